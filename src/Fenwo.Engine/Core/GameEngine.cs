@@ -79,6 +79,15 @@ public sealed class GameEngine
     /// <summary>Makes this engine current on this thread until another engine is made current.</summary>
     public void MakeCurrent() => current = this;
 
+    /// <summary>Stops this engine being current on this thread (when it is).</summary>
+    public void LeaveCurrent()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
     /// <summary>Makes this engine current on this thread until the returned scope is disposed.</summary>
     public Scope Enter()
     {
@@ -101,6 +110,7 @@ public sealed class GameEngine
         try
         {
             Clock.BeginFrame(frameSeconds);
+            SceneManager.CompleteReleases();
             RaiseFrameStarting();
             DrainPosted();
             components.RunStarts();
@@ -140,7 +150,7 @@ public sealed class GameEngine
         }
         IsPaused = paused;
         using var scope = Enter();
-        components.Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+        components.Broadcast(c => c.OnApplicationPause(paused));
     }
 
     /// <summary>The host tells that the window gained (true) or lost (false) the keyboard focus.</summary>
@@ -152,7 +162,7 @@ public sealed class GameEngine
         }
         IsFocused = focused;
         using var scope = Enter();
-        components.Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
+        components.Broadcast(c => c.OnApplicationFocus(focused));
     }
 
     /// <summary>Roots of the loaded scenes in draw order: the active scene's, then those that survive scene changes.</summary>
@@ -189,9 +199,9 @@ public sealed class GameEngine
     }
 
     /// <summary>Logs an exception caught at the frame loop and tells <see cref="ExceptionCaught"/>.</summary>
-    internal void ReportException(Exception exception, string where)
+    internal void ReportException(Exception exception)
     {
-        Log.Exception(new CallbackException(where, exception));
+        Log.Exception(exception);
         var handlers = ExceptionCaught;
         if (handlers == null)
         {
@@ -211,7 +221,7 @@ public sealed class GameEngine
     }
 
     /// <summary>Runs one callback so that its exception is reported instead of stopping the frame.</summary>
-    internal void Guard(Action action, string where)
+    internal void Guard(Action action)
     {
         try
         {
@@ -219,7 +229,7 @@ public sealed class GameEngine
         }
         catch (Exception exception)
         {
-            ReportException(exception, where);
+            ReportException(exception);
         }
     }
 
@@ -244,7 +254,7 @@ public sealed class GameEngine
         }
         foreach (var handler in handlers.GetInvocationList().Cast<Action>())
         {
-            Guard(handler, "ReleasingUnusedAssets");
+            Guard(handler);
         }
     }
 
@@ -257,7 +267,7 @@ public sealed class GameEngine
         }
         foreach (var handler in handlers.GetInvocationList().Cast<Action>())
         {
-            Guard(handler, "FrameStarting");
+            Guard(handler);
         }
     }
 
@@ -267,7 +277,7 @@ public sealed class GameEngine
         var count = posted.Count;
         for (var i = 0; i < count && posted.TryDequeue(out var action); i++)
         {
-            Guard(action, "posted action");
+            Guard(action);
         }
     }
 
