@@ -33,6 +33,9 @@ public sealed class SceneManager
     /// <summary>The active scene and the survivors, in draw order.</summary>
     public IReadOnlyList<Scene> LoadedScenes => [ActiveScene, Survivors];
 
+    /// <summary>Raised after a new scene has been built and its components woke.</summary>
+    public event Action<Scene>? SceneLoaded;
+
     /// <summary>The scene load waiting for the end of the frame, if any.</summary>
     public SceneLoadOperation? PendingLoad => pendingLoad;
 
@@ -148,6 +151,14 @@ public sealed class SceneManager
             building = previous;
         }
         load.Complete();
+        var handlers = SceneLoaded;
+        if (handlers != null)
+        {
+            foreach (var handler in handlers.GetInvocationList().Cast<Action<Scene>>())
+            {
+                engine.Guard(() => handler(scene));
+            }
+        }
         return true;
     }
 
