@@ -107,7 +107,7 @@ public sealed class HttpWebTransport : IWebTransport, IDisposable
         return body.ToArray();
     }
 
-    private static float Progress(long received, long? length) =>
+    internal static float Progress(long received, long? length) =>
         length is > 0
             ? (float)Math.Min(0.999, (double)received / length.Value)
             : (float)(0.999 * received / (received + UnknownLengthScale));
