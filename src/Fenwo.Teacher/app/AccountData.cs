@@ -56,7 +56,7 @@ public static class AccountData
         {
             var store = Store;
             if (_deviceUid.Value!.Length == 0)
-                _deviceUid.Value = store.GetString(DeviceUidKey, Application.DeviceUniqueIdentifier);
+                _deviceUid.Value = store.GetString(DeviceUidKey, AppFacts.Current.DeviceUniqueId);
             store.SetString(DeviceUidKey, _deviceUid.Value!);
             return _deviceUid.Value!;
         }
@@ -77,7 +77,7 @@ public static class AccountData
     {
         get
         {
-            var store = PreferenceStores.TamperChecked;
+            var store = Preferences.TamperChecked;
             if (store.KeyStrings.Count == 0) store.KeyStrings = FenwoSettings.Current.StoreKeys;
             return store;
         }

@@ -28,7 +28,7 @@ public sealed class GameSingleton : Component
     private const string StoredTeacherIdKey = "teacherid";
     private const string StoredPasswordKey = "password";
 
-    private static readonly EngineLocal<GameSingleton?> _instance = new();
+    private static readonly SingleInstance<GameSingleton> _instance = new();
 
     public string? sceneToLoad;
     public string? postScene;
@@ -74,36 +74,12 @@ public sealed class GameSingleton : Component
     /// </summary>
     public static GameSingleton instance
     {
-        get
-        {
-            var recorded = _instance.Value;
-            if (Exists(recorded)) return recorded!;
-
-            var found = SingleInstance.FindLoaded<GameSingleton>() ?? new ScreenObject(nameof(GameSingleton)).AddComponent<GameSingleton>();
-            _instance.Value = found;
-            found.ScreenObject.SurviveSceneChanges();
-            return found;
-        }
+        get => _instance.GetOrCreate(() => new ScreenObject(nameof(GameSingleton)).AddComponent<GameSingleton>());
     }
 
-    protected internal override void Awake()
-    {
-        var recorded = _instance.Value;
-        if (Exists(recorded) && recorded != this)
-        {
-            // Scenes may each carry a session object for convenience; only the first one counts.
-            Destroy();
-            return;
-        }
-
-        _instance.Value = this;
-        ScreenObject.SurviveSceneChanges();
-    }
-
-    protected internal override void OnDestroy()
-    {
-        if (_instance.Value == this) _instance.Clear();
-    }
+    // Scenes may each carry a session object for convenience; only the first one counts, a later
+    // component destroys itself and leaves its screen object.
+    protected internal override void Awake() => _instance.Claim(this, DuplicateRemoval.Component);
 
     public void setSceneToLoad(string sceneName, ContentType downloadContent)
     {
