@@ -79,7 +79,7 @@ public sealed class GameSingleton : Component
 
     // Scenes may each carry a session object for convenience; only the first one counts, a later
     // component destroys itself and leaves its screen object.
-    protected internal override void Awake() => _instance.Claim(this, DuplicateRemoval.Component);
+    protected override void Awake() => _instance.Claim(this, DuplicateRemoval.Component);
 
     public void setSceneToLoad(string sceneName, ContentType downloadContent)
     {

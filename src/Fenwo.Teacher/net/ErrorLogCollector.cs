@@ -30,19 +30,19 @@ public sealed class ErrorLogCollector : Component
         _ => "PC",
     };
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _instance.Claim(this, DuplicateRemoval.ScreenObject);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (_instance.Recorded != this) return;
         Log.MessageLogged += OnLogLine;
         _subscribed = true;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (!_subscribed) return;
         Log.MessageLogged -= OnLogLine;

@@ -47,17 +47,17 @@ public static class FenwoInstantServerAccess
 
     public static void SignIn(string teacherId, string password, RequestCallback? callback, ScreenObject? callerObject) =>
         Post("sign_in", AuthForm()
-                .AddField("id_guru", teacherId)
-                .AddField("password", password)
-                .AddField("device_type", AppFacts.Current.DeviceModel)
-                .AddField("device_uid", AccountData.DeviceUid),
+                .AddText("id_guru", teacherId)
+                .AddText("password", password)
+                .AddText("device_type", AppFacts.Current.DeviceModel)
+                .AddText("device_uid", AccountData.DeviceUid),
             callback, callerObject, showLoading: true, checkToken: false);
 
     public static void TokenSignIn(RequestCallback? callback, ScreenObject? callerObject) =>
         Post("token_sign_in", TokenForm(), callback, callerObject, showLoading: true, checkToken: false);
 
     public static void SignInNotify(RequestCallback? callback, ScreenObject? callerObject) =>
-        Post("sign_in_notify", AuthForm().AddField("topic", TopicPrefix + AccountData.IdGuru),
+        Post("sign_in_notify", AuthForm().AddText("topic", TopicPrefix + AccountData.IdGuru),
             callback, callerObject, showLoading: true, checkToken: false);
 
     public static void GetLattestAppVersion(RequestCallback? callback, ScreenObject? callerObject) =>
@@ -86,18 +86,18 @@ public static class FenwoInstantServerAccess
 
     public static void GetDailyReadingContentList(string lessonPlan, string unit, string story, string mode, RequestCallback? callback, ScreenObject? callerObject) =>
         Post("get_dailyreading_contentlist", TokenForm()
-                .AddField("lesson_plan_code", lessonPlan)
-                .AddField("unit", unit)
-                .AddField("story", story)
-                .AddField("mode", LowerCase(mode)),
+                .AddText("lesson_plan_code", lessonPlan)
+                .AddText("unit", unit)
+                .AddText("story", story)
+                .AddText("mode", LowerCase(mode)),
             callback, callerObject, showLoading: false, checkToken: true);
 
     public static void GetDailyReadingExtendedContentList(string lessonPlan, string unit, string story, string mode, RequestCallback? callback, ScreenObject? callerObject) =>
         Post("get_dailyreading_extended_contentlist", TokenForm()
-                .AddField("lesson_plan_code", lessonPlan)
-                .AddField("unit", unit)
-                .AddField("story", story)
-                .AddField("mode", LowerCase(mode)),
+                .AddText("lesson_plan_code", lessonPlan)
+                .AddText("unit", unit)
+                .AddText("story", story)
+                .AddText("mode", LowerCase(mode)),
             callback, callerObject, showLoading: false, checkToken: true);
 
     public static void GetDialogContentList(string lessonPlan, string unit, string mode, RequestCallback? callback, ScreenObject? callerObject) =>
@@ -173,7 +173,7 @@ public static class FenwoInstantServerAccess
         Post("get_comprehension_quiz_log", LogForm(idSiswa, lessonPlan), callback, callerObject, showLoading: true, checkToken: true);
 
     public static void GetExamLog(string idSiswa, RequestCallback? callback, ScreenObject? callerObject) =>
-        Post("get_exam_log", TokenForm().AddField("id_siswa", idSiswa), callback, callerObject, showLoading: true, checkToken: true);
+        Post("get_exam_log", TokenForm().AddText("id_siswa", idSiswa), callback, callerObject, showLoading: true, checkToken: true);
 
     public static void GetDailySpeakingLog(string idSiswa, string lessonPlanCode, RequestCallback? callback, ScreenObject? callerObject) =>
         Post("get_dailyspeaking_log", LogForm(idSiswa, lessonPlanCode), callback, callerObject, showLoading: true, checkToken: true);
@@ -203,25 +203,25 @@ public static class FenwoInstantServerAccess
     public static void SendExamCorrection(string idChecker, string idExam, int totalMistakes, string dataMistakes, bool isGoal,
         RequestCallback? callback, ScreenObject? callerObject) =>
         Post("send_exam_correction", TokenForm()
-                .AddField("id_checker", idChecker)
-                .AddField("id_exam", idExam)
-                .AddField("total_mistakes", totalMistakes)
-                .AddField("data_mistakes", dataMistakes)
-                .AddField("goal", Flag(isGoal)),
+                .AddText("id_checker", idChecker)
+                .AddText("id_exam", idExam)
+                .AddText("total_mistakes", totalMistakes)
+                .AddText("data_mistakes", dataMistakes)
+                .AddText("goal", Flag(isGoal)),
             callback, callerObject, showLoading: true, checkToken: true);
 
     public static void SendDailySpeakingCorrection(string idChecker, string idTugas, int fluent, int tone, int totalMistakes, string dataMistakes,
         bool isWarning, bool isGoal, string note, RequestCallback? callback, ScreenObject? callerObject) =>
         Post("send_dailyspeaking_correction", TokenForm()
-                .AddField("id_checker", idChecker)
-                .AddField("id_tugas", idTugas)
-                .AddField("fluent", fluent)
-                .AddField("tone", tone)
-                .AddField("total_mistakes", totalMistakes)
-                .AddField("data_mistakes", dataMistakes)
-                .AddField("warning", Flag(isWarning))
-                .AddField("goal", Flag(isGoal))
-                .AddField("note", note),
+                .AddText("id_checker", idChecker)
+                .AddText("id_tugas", idTugas)
+                .AddText("fluent", fluent)
+                .AddText("tone", tone)
+                .AddText("total_mistakes", totalMistakes)
+                .AddText("data_mistakes", dataMistakes)
+                .AddText("warning", Flag(isWarning))
+                .AddText("goal", Flag(isGoal))
+                .AddText("note", note),
             callback, callerObject, showLoading: true, checkToken: true);
 
     public static void GetDailyReadingFastestReader(string studentId, string lessonPlan, string unit, string story, string mode,
@@ -235,23 +235,23 @@ public static class FenwoInstantServerAccess
             callback, callerObject, showLoading: true, checkToken: true);
 
     public static void SignInExam(string studentId, string password, RequestCallback? callback, ScreenObject? callerObject) =>
-        Post("sign_in_exam", TokenForm().AddField("id_siswa", studentId).AddField("password_siswa", password),
+        Post("sign_in_exam", TokenForm().AddText("id_siswa", studentId).AddText("password_siswa", password),
             callback, callerObject, showLoading: true, checkToken: true);
 
     public static void GetExamContentList(string level, string unit, string story, RequestCallback? callback, ScreenObject? callerObject) =>
-        Post("get_exam_contentlist", TokenForm().AddField("level", level).AddField("unit", unit).AddField("story", story),
+        Post("get_exam_contentlist", TokenForm().AddText("level", level).AddText("unit", unit).AddText("story", story),
             callback, callerObject, showLoading: false, checkToken: true);
 
     public static void GetExamProgress(string studentId, RequestCallback? callback, ScreenObject? callerObject) =>
-        Post("get_exam_progress", TokenForm().AddField("id_siswa", studentId), callback, callerObject, showLoading: true, checkToken: true);
+        Post("get_exam_progress", TokenForm().AddText("id_siswa", studentId), callback, callerObject, showLoading: true, checkToken: true);
 
     /// <summary>Builds the recording download for a caller that posts it itself; returns the address (main or alternate base).</summary>
     public static string DownloadRecordUrl(bool userAlternateUrl, out WebForm form, string studentId, string fileName, string subFolder)
     {
         form = TokenForm()
-            .AddField("id_siswa", studentId)
-            .AddField("file_name", fileName)
-            .AddField("sub_folder", subFolder);
+            .AddText("id_siswa", studentId)
+            .AddText("file_name", fileName)
+            .AddText("sub_folder", subFolder);
         return Base(userAlternateUrl) + DownloadRecordingEndpoint;
     }
 
@@ -261,11 +261,11 @@ public static class FenwoInstantServerAccess
     {
         ArgumentNullException.ThrowIfNull(audioFile);
         form = TokenForm()
-            .AddField("id_siswa", studentId)
-            .AddField("unit", unit)
-            .AddField("story", story)
-            .AddField("time", time)
-            .AddField("session", session)
+            .AddText("id_siswa", studentId)
+            .AddText("unit", unit)
+            .AddText("story", story)
+            .AddText("time", time)
+            .AddText("session", session)
             .AddBinaryData("audio_file", audioFile, ExamRecordFileName);
         return Base(userAlternateUrl) + UploadExamRecordEndpoint;
     }
@@ -289,50 +289,50 @@ public static class FenwoInstantServerAccess
 
     private static WebForm AuthForm() => new WebForm().AddField("auth", authKey);
 
-    private static WebForm TokenForm() => AuthForm().AddField("token", AccountData.Token);
+    private static WebForm TokenForm() => AuthForm().AddText("token", AccountData.Token);
 
     private static WebForm LeaderboardForm(string level, string idCabang, string tabKey) =>
-        TokenForm().AddField("level", level).AddField("id_cabang", idCabang).AddField("tab_key", tabKey);
+        TokenForm().AddText("level", level).AddText("id_cabang", idCabang).AddText("tab_key", tabKey);
 
     private static WebForm UnitContentForm(string lessonPlan, string unit, string mode) =>
-        TokenForm().AddField("lesson_plan_code", lessonPlan).AddField("unit", unit).AddField("mode", LowerCase(mode));
+        TokenForm().AddText("lesson_plan_code", lessonPlan).AddText("unit", unit).AddText("mode", LowerCase(mode));
 
     private static WebForm LogForm(string idSiswa, string lessonPlan) =>
-        TokenForm().AddField("id_siswa", idSiswa).AddField("lesson_plan_code", lessonPlan);
+        TokenForm().AddText("id_siswa", idSiswa).AddText("lesson_plan_code", lessonPlan);
 
     private static WebForm FastestReaderForm(string studentId, string lessonPlan, string unit, string story, string mode) =>
         TokenForm()
-            .AddField("id_siswa", studentId)
-            .AddField("lesson_plan_code", lessonPlan)
-            .AddField("unit", unit)
-            .AddField("story", story)
-            .AddField("mode", LowerCase(mode));
+            .AddText("id_siswa", studentId)
+            .AddText("lesson_plan_code", lessonPlan)
+            .AddText("unit", unit)
+            .AddText("story", story)
+            .AddText("mode", LowerCase(mode));
 
     private static WebForm ReadingCorrectionForm(string idChecker, string idRecording, int fluent, int tone, int totalMistakes,
         string dataMistakes, bool isWarning, bool isGoal, int goalRating, string note) =>
         TokenForm()
-            .AddField("id_checker", idChecker)
-            .AddField("id_recording", idRecording)
-            .AddField("fluent", fluent)
-            .AddField("tone", tone)
-            .AddField("total_mistakes", totalMistakes)
-            .AddField("mistakes", dataMistakes)
-            .AddField("warning", Flag(isWarning))
-            .AddField("goal", Flag(isGoal))
-            .AddField("rating", goalRating)
-            .AddField("note", note);
+            .AddText("id_checker", idChecker)
+            .AddText("id_recording", idRecording)
+            .AddText("fluent", fluent)
+            .AddText("tone", tone)
+            .AddText("total_mistakes", totalMistakes)
+            .AddText("mistakes", dataMistakes)
+            .AddText("warning", Flag(isWarning))
+            .AddText("goal", Flag(isGoal))
+            .AddText("rating", goalRating)
+            .AddText("note", note);
 
     private static WebForm RecordingCorrectionForm(string idChecker, string idRecording, int fluent, int tone, int totalMistakes,
         string dataMistakes, bool isWarning, string note) =>
         TokenForm()
-            .AddField("id_checker", idChecker)
-            .AddField("id_recording", idRecording)
-            .AddField("fluent", fluent)
-            .AddField("tone", tone)
-            .AddField("total_mistakes", totalMistakes)
-            .AddField("mistakes", dataMistakes)
-            .AddField("warning", Flag(isWarning))
-            .AddField("note", note);
+            .AddText("id_checker", idChecker)
+            .AddText("id_recording", idRecording)
+            .AddText("fluent", fluent)
+            .AddText("tone", tone)
+            .AddText("total_mistakes", totalMistakes)
+            .AddText("mistakes", dataMistakes)
+            .AddText("warning", Flag(isWarning))
+            .AddText("note", note);
 
     private static string Flag(bool value) => value ? "1" : "0";
 

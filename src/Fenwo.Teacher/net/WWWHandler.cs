@@ -32,7 +32,7 @@ public sealed class WWWHandler : Component
     public static WWWHandler Instance =>
         _instance.GetOrCreate(() => new ScreenObject("Init").AddComponent<WWWHandler>());
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         canvas = ScreenObject.Find("Canvas");
         _instance.Claim(this, DuplicateRemoval.ScreenObject);
