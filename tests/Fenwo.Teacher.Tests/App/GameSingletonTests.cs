@@ -162,9 +162,9 @@ public sealed class GameSingletonTests : IDisposable
 
         session.setVoiceToLoad("S1", "Ani", "V9", "t_i_1(1)", "P3", "2021-05-04", "10:00");
 
-        Assert.Equal(["S1", "Ani", "V9", "t_i_1(1)", "P3", "2021-05-04", "10:00"],
-            [session.getStudentId(), session.getStudentName(), session.getVoiceId(), session.getVoiceTitle(),
-                session.getLevel(), session.getTanggal(), session.getJam()]);
+        Assert.Equal(new string?[] { "S1", "Ani", "V9", "t_i_1(1)", "P3", "2021-05-04", "10:00" },
+            new[] { session.getStudentId(), session.getStudentName(), session.getVoiceId(), session.getVoiceTitle(),
+                session.getLevel(), session.getTanggal(), session.getJam() });
         session.clearVoiceTitle();
         Assert.Equal("", session.getVoiceTitle());
     }

@@ -263,7 +263,8 @@ public sealed class FenwoInstantServerAccessTests : IDisposable
         Assert.Equal([Auth, TokenField, ("id_siswa", "S-1"), ("unit", "4"), ("story", "2"), ("time", "95"), ("session", "morning")],
             form.Fields.Select(field => (field.Name, field.Value)));
         var file = Assert.Single(form.Files);
-        Assert.Equal(("upload.m4a", audio), (file.FileName, file.Data));
+        Assert.Equal("upload.m4a", file.FileName);
+        Assert.Equal(audio, file.Data);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ public sealed class ServerAnswerTests
     [InlineData("")]
     [InlineData("<html>502 Bad Gateway</html>")]
     [InlineData("""{"STATUS":"SUCCESS","DATA":{"nama_guru":"Bu A""")]
-    [InlineData("""{"DATA":{"token":"x"}}""")]
+    [InlineData("""{"DATA":{}}""")]
     [InlineData("""{"STATUS":1}""")]
     [InlineData("""["SUCCESS"]""")]
     [InlineData(null)]

@@ -103,15 +103,18 @@ public sealed class WWWHandlerTests : IDisposable
     }
 
     [Fact]
-    public void Progress_that_moves_before_each_stall_resets_the_count_and_never_gives_up()
+    public void Progress_that_moves_a_little_before_each_stall_resets_the_count_and_never_gives_up()
     {
-        _host.Transport.When(Main).Stalls(0.1f);
+        // Every restarted transfer gets a little further than the one it replaced before it stalls again.
+        var route = _host.Transport.When(Main);
+        for (var attempt = 1; attempt <= 12; attempt++) route.Stalls(attempt / 100f);
 
         Send();
-        _host.StepSeconds(900);
+        _host.StepSeconds(11 * 60 + 30);
 
         Assert.Empty(_outcomes);
-        Assert.True(_host.Transport.SentTo(Main).Count > 10);
+        Assert.Equal(12, _host.Transport.SentTo(Main).Count);
+        Assert.Equal(11, _host.Log.Of(LogKind.Debug).Count(line => line == Main + " Request Time Out!"));
         Assert.Empty(_host.Transport.SentTo(Alternate));
     }
 
