@@ -1,0 +1,104 @@
+namespace Fenwo.Engine;
+
+/// <summary>Something whose own size follows from its content (a size fitter, a label sized to its text).</summary>
+public interface ISizeLayout
+{
+    ScreenObject ScreenObject { get; }
+
+    /// <summary>Sets the own size from the content.</summary>
+    void UpdateSize();
+}
+
+/// <summary>Something that places its children (a list, grid or flow layout).</summary>
+public interface IPlacementLayout
+{
+    ScreenObject ScreenObject { get; }
+
+    /// <summary>Places (and may size) the children.</summary>
+    void PlaceChildren();
+}
+
+/// <summary>
+/// Queues of layout work, run once per frame after LateUpdate: only what was invalidated is laid out
+/// again. Sizes go first, deepest objects first (a parent's size may follow its children's); placements
+/// then go shallowest first (a parent places its children before they place theirs). Work invalidated
+/// during a pass runs in another pass of the same frame, up to <see cref="MaxPasses"/>.
+/// </summary>
+public sealed class LayoutSystem
+{
+    /// <summary>Bound on passes per frame, so that two layouts that keep invalidating each other cannot hang a frame.</summary>
+    public const int MaxPasses = 8;
+
+    private readonly GameEngine engine;
+    private readonly List<ISizeLayout> sizes = new();
+    private readonly HashSet<ISizeLayout> queuedSizes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<IPlacementLayout> placements = new();
+    private readonly HashSet<IPlacementLayout> queuedPlacements = new(ReferenceEqualityComparer.Instance);
+
+    internal LayoutSystem(GameEngine engine)
+    {
+        this.engine = engine;
+    }
+
+    /// <summary>True when no layout work is queued.</summary>
+    public bool IsIdle => sizes.Count == 0 && placements.Count == 0;
+
+    /// <summary>Asks for <see cref="ISizeLayout.UpdateSize"/> in this frame's layout pass; asking twice runs it once.</summary>
+    public void InvalidateSize(ISizeLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        if (queuedSizes.Add(layout))
+        {
+            sizes.Add(layout);
+        }
+    }
+
+    /// <summary>Asks for <see cref="IPlacementLayout.PlaceChildren"/> in this frame's layout pass; asking twice runs it once.</summary>
+    public void InvalidatePlacement(IPlacementLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        if (queuedPlacements.Add(layout))
+        {
+            placements.Add(layout);
+        }
+    }
+
+    /// <summary>Runs the queued layout work now (the frame does this after LateUpdate).</summary>
+    public void Run()
+    {
+        for (var pass = 0; pass < MaxPasses && !IsIdle; pass++)
+        {
+            var sizeBatch = Take(sizes, queuedSizes);
+            foreach (var layout in sizeBatch.OrderByDescending(l => l.ScreenObject.Depth))
+            {
+                if (IsShown(layout.ScreenObject))
+                {
+                    engine.Guard(layout.UpdateSize);
+                }
+            }
+            var placementBatch = Take(placements, queuedPlacements);
+            foreach (var layout in placementBatch.OrderBy(l => l.ScreenObject.Depth))
+            {
+                if (IsShown(layout.ScreenObject))
+                {
+                    engine.Guard(layout.PlaceChildren);
+                }
+            }
+        }
+        if (!IsIdle)
+        {
+            Log.Warning($"Layout did not settle in {MaxPasses} passes; {sizes.Count + placements.Count} layouts wait for the next frame.");
+        }
+    }
+
+    // Hidden layouts are dropped: widgets invalidate themselves again when they are shown.
+    private static bool IsShown(ScreenObject screenObject) => screenObject is { IsDestroyPending: false, ActiveInHierarchy: true };
+
+    private static List<T> Take<T>(List<T> queue, HashSet<T> queued)
+    {
+        var batch = queue.ToList();
+        queue.Clear();
+        queued.Clear();
+        return batch;
+    }
+}

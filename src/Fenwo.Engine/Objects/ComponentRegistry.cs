@@ -1,0 +1,374 @@
+namespace Fenwo.Engine;
+
+/// <summary>
+/// Keeps every component's lifecycle in step with its object's state, runs the per-frame callbacks in a
+/// fixed order (the order in which components became shown), and carries out destruction at the end of a frame.
+/// </summary>
+/// <remarks>
+/// Callbacks may show, hide, add and destroy anything, also the object being walked. So every walk
+/// runs over a snapshot and re-reads a component's state right before each callback.
+/// </remarks>
+internal sealed class ComponentRegistry
+{
+    private readonly GameEngine engine;
+    private readonly List<Component?> live = new();
+    private readonly List<Component> notStarted = new();
+    private readonly List<object> destroyQueue = new();
+    private readonly List<ScreenObject> deferredObjects = new();
+    private int holes;
+    private int walking;
+    private int deferral;
+
+    public ComponentRegistry(GameEngine engine)
+    {
+        this.engine = engine;
+    }
+
+    /// <summary>
+    /// Holds back Awake and OnEnable while a tree is built (a template, a scene design), so that components
+    /// wake only when the whole tree with its settings exists; on dispose they wake depth-first.
+    /// </summary>
+    public DeferralScope DeferWaking()
+    {
+        deferral++;
+        return new DeferralScope(this);
+    }
+
+    public void OnObjectCreated(ScreenObject screenObject)
+    {
+        if (deferral > 0)
+        {
+            deferredObjects.Add(screenObject);
+        }
+    }
+
+    public void SyncSubtree(ScreenObject top)
+    {
+        if (deferral > 0)
+        {
+            deferredObjects.Add(top);
+            return;
+        }
+        foreach (var node in top.SelfAndDescendants())
+        {
+            foreach (var component in node.Components.ToList())
+            {
+                SyncComponent(component);
+            }
+        }
+    }
+
+    /// <summary>Brings one component's lifecycle in line with its object: wakes, shows or hides it.</summary>
+    public void SyncComponent(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+        var owner = component.ScreenObject;
+        if (deferral > 0)
+        {
+            deferredObjects.Add(owner);
+            return;
+        }
+        if (!owner.ActiveInHierarchy)
+        {
+            // Tasks started in Awake of a component that never got shown stop here too.
+            component.StopOwnedTasks();
+        }
+        if (owner.ActiveInHierarchy && !component.IsAwake && !component.IsDestroyPending)
+        {
+            component.IsAwake = true;
+            engine.Guard(component.Awake);
+        }
+        var shouldBeLive = owner.ActiveInHierarchy && component.Enabled && component.IsAwake && !component.IsDestroyed;
+        if (shouldBeLive && !component.IsLive && !component.IsDestroyPending)
+        {
+            MakeLive(component);
+            engine.Guard(component.OnEnable);
+        }
+        else if (!shouldBeLive && component.IsLive)
+        {
+            MakeNotLive(component);
+            engine.Guard(component.OnDisable);
+        }
+    }
+
+    public void QueueDestroy(object target) => destroyQueue.Add(target);
+
+    /// <summary>Destroys what was destroyed during the frame, and what their OnDestroy destroys in turn.</summary>
+    public void DestroyPending()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToList();
+            destroyQueue.Clear();
+            foreach (var target in batch)
+            {
+                if (target is ScreenObject screenObject)
+                {
+                    DestroyNow(screenObject);
+                }
+                else
+                {
+                    DestroyNow((Component)target);
+                }
+            }
+        }
+    }
+
+    /// <summary>Destroys an object tree now: OnDisable for every shown component, then OnDestroy for every awake one.</summary>
+    public void DestroyNow(ScreenObject top)
+    {
+        if (top.IsDestroyed)
+        {
+            return;
+        }
+        top.MarkDestroyPending();
+        var nodes = top.SelfAndDescendants().ToList();
+        foreach (var node in nodes)
+        {
+            node.MarkDestroyed();
+        }
+        foreach (var node in nodes)
+        {
+            foreach (var component in node.Components.ToList())
+            {
+                component.StopOwnedTasks();
+                if (component.IsLive)
+                {
+                    MakeNotLive(component);
+                    engine.Guard(component.OnDisable);
+                }
+            }
+        }
+        foreach (var node in nodes)
+        {
+            foreach (var component in node.Components.ToList())
+            {
+                FinishDestroy(component);
+            }
+        }
+        top.DetachDestroyed();
+        engine.OnRectChanged();
+    }
+
+    public void RunStarts()
+    {
+        if (notStarted.Count == 0)
+        {
+            return;
+        }
+        var batch = notStarted.ToList();
+        notStarted.Clear();
+        foreach (var component in batch)
+        {
+            if (component.IsLive && !component.HasStarted && !component.IsDestroyPending)
+            {
+                component.HasStarted = true;
+                engine.Guard(component.Start);
+            }
+        }
+    }
+
+    public void RunFixedUpdates() => RunFrameCallback(FrameCallback.FixedUpdate);
+
+    public void RunUpdates() => RunFrameCallback(FrameCallback.Update);
+
+    public void RunLateUpdates() => RunFrameCallback(FrameCallback.LateUpdate);
+
+    /// <summary>Calls <paramref name="callback"/> on every shown component, in frame order.</summary>
+    public void Broadcast(Action<Component> callback) => CallEach(live.ToList(), callback);
+
+    /// <summary>Calls <paramref name="callback"/> on the shown components of one object.</summary>
+    public void Broadcast(ScreenObject screenObject, Action<Component> callback)
+    {
+        if (screenObject.Components.Count > 0)
+        {
+            CallEach(screenObject.Components.ToList(), callback);
+        }
+    }
+
+    private void CallEach(IReadOnlyList<Component?> components, Action<Component> callback)
+    {
+        foreach (var component in components)
+        {
+            if (component is not { IsLive: true, IsDestroyPending: false })
+            {
+                continue;
+            }
+            try
+            {
+                callback(component);
+            }
+            catch (Exception exception)
+            {
+                engine.ReportException(exception);
+            }
+        }
+    }
+
+    private void RunFrameCallback(FrameCallback which)
+    {
+        // Components that become shown during this walk are appended past `count`: they start next frame.
+        // The walk runs every frame over every shown component, so it allocates nothing.
+        walking++;
+        try
+        {
+            var count = live.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var component = live[i];
+                if (component is not { IsLive: true, HasStarted: true, IsDestroyPending: false })
+                {
+                    continue;
+                }
+                try
+                {
+                    switch (which)
+                    {
+                        case FrameCallback.FixedUpdate:
+                            component.FixedUpdate();
+                            break;
+                        case FrameCallback.Update:
+                            component.Update();
+                            break;
+                        default:
+                            component.LateUpdate();
+                            break;
+                    }
+                }
+                catch (Exception exception)
+                {
+                    engine.ReportException(exception);
+                }
+            }
+        }
+        finally
+        {
+            walking--;
+        }
+        Compact();
+    }
+
+    private void MakeLive(Component component)
+    {
+        component.IsLive = true;
+        component.UpdateSlot = live.Count;
+        live.Add(component);
+        if (!component.HasStarted)
+        {
+            notStarted.Add(component);
+        }
+    }
+
+    private void MakeNotLive(Component component)
+    {
+        component.IsLive = false;
+        component.StopOwnedTasks();
+        if (component.UpdateSlot >= 0)
+        {
+            live[component.UpdateSlot] = null;
+            component.UpdateSlot = -1;
+            holes++;
+        }
+    }
+
+    private void DestroyNow(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+        component.StopOwnedTasks();
+        if (component.IsLive)
+        {
+            MakeNotLive(component);
+            engine.Guard(component.OnDisable);
+        }
+        FinishDestroy(component);
+    }
+
+    private void FinishDestroy(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+        component.IsDestroyed = true;
+        if (component.IsAwake)
+        {
+            engine.Guard(component.OnDestroy);
+        }
+        component.StopOwnedTasks();
+        component.ScreenObject.RemoveComponent(component);
+    }
+
+    private void Compact()
+    {
+        if (holes == 0 || walking > 0)
+        {
+            return;
+        }
+        var write = 0;
+        for (var read = 0; read < live.Count; read++)
+        {
+            var component = live[read];
+            if (component == null)
+            {
+                continue;
+            }
+            component.UpdateSlot = write;
+            live[write++] = component;
+        }
+        live.RemoveRange(write, live.Count - write);
+        holes = 0;
+    }
+
+    private void EndDeferral()
+    {
+        if (--deferral > 0)
+        {
+            return;
+        }
+        var touched = deferredObjects.Distinct().ToList();
+        deferredObjects.Clear();
+        var set = touched.ToHashSet();
+        foreach (var screenObject in touched)
+        {
+            if (screenObject.IsDestroyed || HasAncestorIn(screenObject, set))
+            {
+                continue;
+            }
+            SyncSubtree(screenObject);
+        }
+    }
+
+    private static bool HasAncestorIn(ScreenObject screenObject, HashSet<ScreenObject> set)
+    {
+        for (var node = screenObject.Parent; node != null; node = node.Parent)
+        {
+            if (set.Contains(node))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private enum FrameCallback
+    {
+        FixedUpdate,
+        Update,
+        LateUpdate,
+    }
+
+    public readonly struct DeferralScope : IDisposable
+    {
+        private readonly ComponentRegistry registry;
+
+        internal DeferralScope(ComponentRegistry registry) => this.registry = registry;
+
+        public void Dispose() => registry.EndDeferral();
+    }
+}

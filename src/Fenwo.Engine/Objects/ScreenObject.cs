@@ -1,0 +1,481 @@
+namespace Fenwo.Engine;
+
+/// <summary>
+/// A node of the screen tree: a name, a parent, ordered children, a rectangle and components.
+/// A new object without a parent becomes a root of the scene being built (or of the active scene).
+/// </summary>
+public sealed class ScreenObject
+{
+    private readonly List<ScreenObject> children = new();
+    private readonly List<Component> components = new();
+    private ScreenObject? parent;
+    private Scene? rootScene;
+    private bool activeSelf = true;
+    private bool activeInHierarchy;
+    private string name;
+
+    /// <summary>Creates an object under <paramref name="parent"/>, or as a scene root when it is null.</summary>
+    public ScreenObject(string name, ScreenObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        Engine = GameEngine.Current;
+        this.name = name;
+        Rect = new RectTransform(this);
+        if (parent != null)
+        {
+            CheckUsable(parent, nameof(parent));
+            this.parent = parent;
+            parent.children.Add(this);
+            activeInHierarchy = parent.activeInHierarchy;
+        }
+        else
+        {
+            rootScene = Engine.SceneManager.SceneForNewRoots;
+            rootScene.AddRoot(this);
+            activeInHierarchy = true;
+        }
+        Engine.OnRectChanged();
+        Engine.Components.OnObjectCreated(this);
+        parent?.NotifyChildrenChanged();
+    }
+
+    /// <summary>The engine this object lives in.</summary>
+    public GameEngine Engine { get; }
+
+    public string Name
+    {
+        get => name;
+        set => name = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public ScreenObject? Parent => parent;
+
+    public IReadOnlyList<ScreenObject> Children => children;
+
+    public int ChildCount => children.Count;
+
+    public ScreenObject GetChild(int index) => children[index];
+
+    /// <summary>Anchors, pivot, position, size, scale and rotation; the computed rectangles.</summary>
+    public RectTransform Rect { get; }
+
+    /// <summary>The scene whose root this object is under.</summary>
+    public Scene Scene => Root.rootScene ?? throw new InvalidOperationException($"'{name}' has been destroyed and belongs to no scene.");
+
+    /// <summary>The topmost ancestor (this object when it is a root).</summary>
+    public ScreenObject Root
+    {
+        get
+        {
+            var node = this;
+            while (node.parent != null)
+            {
+                node = node.parent;
+            }
+            return node;
+        }
+    }
+
+    /// <summary>Whether this object itself is set active (shown), whatever its parents are.</summary>
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>Whether this object and every ancestor are active: the object is shown.</summary>
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    /// <summary>True once the object has been destroyed at the end of a frame.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>True from <see cref="Destroy"/> until the end of the frame (and after).</summary>
+    public bool IsDestroyPending { get; private set; }
+
+    /// <summary>Number of ancestors; a root has depth 0.</summary>
+    public int Depth
+    {
+        get
+        {
+            var depth = 0;
+            for (var node = parent; node != null; node = node.parent)
+            {
+                depth++;
+            }
+            return depth;
+        }
+    }
+
+    /// <summary>Names from the root down, joined by "/" ("Canvas/Login/LoginForm").</summary>
+    public string Path => parent == null ? name : parent.Path + "/" + name;
+
+    /// <summary>Position among the parent's children (or among the scene's roots).</summary>
+    public int SiblingIndex
+    {
+        get => Siblings.IndexOf(this);
+        set => MoveInSiblings(value);
+    }
+
+    /// <summary>Whether this object's root survives scene changes.</summary>
+    public bool SurvivesSceneChanges => Scene.IsSurvivorScene;
+
+    /// <summary>True when the object exists and has not been destroyed: the engine's version of "not gone".</summary>
+    public static bool Exists(ScreenObject? screenObject) => screenObject is { IsDestroyed: false };
+
+    /// <summary>Makes a fresh object tree from <paramref name="template"/> under <paramref name="parent"/>.</summary>
+    public static ScreenObject Instantiate(Template template, ScreenObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return template.Instantiate(parent);
+    }
+
+    /// <summary>Shows or hides the object; components below it are told (OnEnable / OnDisable) at once.</summary>
+    public void SetActive(bool active)
+    {
+        if (IsDestroyed || active == activeSelf)
+        {
+            return;
+        }
+        activeSelf = active;
+        UpdateActivity();
+        parent?.NotifyChildrenChanged();
+    }
+
+    /// <summary>
+    /// Finds a descendant by a path of child names separated by "/" ("Form/Buttons/Ok"), hidden objects
+    /// included; null when a step is missing. With equal names the first child in order is taken.
+    /// </summary>
+    public ScreenObject? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var node = this;
+        foreach (var step in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            node = node.FindChild(step);
+            if (node == null)
+            {
+                return null;
+            }
+        }
+        return node;
+    }
+
+    /// <summary>A direct child by name, or null.</summary>
+    public ScreenObject? FindChild(string childName)
+    {
+        foreach (var child in children)
+        {
+            if (child.name == childName)
+            {
+                return child;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Adds a new component; it is woken at once when the object is shown, else when it is first shown.</summary>
+    public T AddComponent<T>()
+        where T : Component, new() => AddComponent(new T());
+
+    /// <summary>
+    /// Adds a component made by the caller, so that its settings can be given before it wakes:
+    /// <c>obj.AddComponent(new Label { Text = "Hello" })</c>.
+    /// </summary>
+    public T AddComponent<T>(T component)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        CheckUsable(this, "this");
+        component.Attach(this);
+        components.Add(component);
+        Engine.Components.SyncComponent(component);
+        return component;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var component in components)
+        {
+            if (component is T match)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public IReadOnlyList<T> GetComponents<T>()
+        where T : class => components.OfType<T>().ToList();
+
+    /// <summary>All components, in the order they were added.</summary>
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The first component of type T on this object or a descendant, depth-first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !activeInHierarchy)
+        {
+            return null;
+        }
+        var own = GetComponent<T>();
+        if (own != null)
+        {
+            return own;
+        }
+        foreach (var child in children)
+        {
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type T on this object and its descendants, depth-first.</summary>
+    public IReadOnlyList<T> GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        var found = new List<T>();
+        CollectComponents(found, includeInactive);
+        return found;
+    }
+
+    /// <summary>The first component of type T on this object or an ancestor.</summary>
+    public T? GetComponentInParent<T>()
+        where T : class
+    {
+        for (var node = this; node != null; node = node.parent)
+        {
+            var found = node.GetComponent<T>();
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Destroys this object and its descendants at the end of the frame; from now on they get no frame callbacks.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyPending)
+        {
+            return;
+        }
+        MarkDestroyPending();
+        Engine.Components.QueueDestroy(this);
+    }
+
+    /// <summary>
+    /// Moves the object under another parent (or to the scene roots when null). With
+    /// <paramref name="worldPositionStays"/> it keeps its place, scale and turn on screen; otherwise it
+    /// keeps its anchored values and moves with the new parent.
+    /// </summary>
+    public void SetParent(ScreenObject? newParent, bool worldPositionStays = true)
+    {
+        CheckUsable(this, "this");
+        if (newParent == parent && (newParent != null || rootScene != null))
+        {
+            return;
+        }
+        if (newParent != null)
+        {
+            CheckUsable(newParent, nameof(newParent));
+            for (var node = newParent; node != null; node = node.parent)
+            {
+                if (node == this)
+                {
+                    throw new InvalidOperationException($"'{Path}' cannot become a child of its own descendant '{newParent.Path}'.");
+                }
+            }
+        }
+        var placement = worldPositionStays ? Rect.CaptureWorldPlacement() : default;
+        var oldParent = parent;
+        var scene = Scene;
+        Siblings.Remove(this);
+        if (oldParent == null)
+        {
+            rootScene = null;
+        }
+        parent = newParent;
+        if (newParent != null)
+        {
+            newParent.children.Add(this);
+        }
+        else
+        {
+            rootScene = scene;
+            scene.AddRoot(this);
+        }
+        Engine.OnRectChanged();
+        if (worldPositionStays)
+        {
+            Rect.RestoreWorldPlacement(placement);
+        }
+        UpdateActivity();
+        Engine.Components.Broadcast(this, c => c.OnTransformParentChanged());
+        NotifyDimensionsChanged(RectAxes.Both);
+        oldParent?.NotifyChildrenChanged();
+        newParent?.NotifyChildrenChanged();
+    }
+
+    public void SetAsFirstSibling() => MoveInSiblings(0);
+
+    public void SetAsLastSibling() => MoveInSiblings(Siblings.Count - 1);
+
+    /// <summary>Marks the object's root to survive scene changes (the whole tree it belongs to moves along).</summary>
+    public void SurviveSceneChanges()
+    {
+        CheckUsable(this, "this");
+        var root = Root;
+        var survivors = Engine.SceneManager.Survivors;
+        if (root.rootScene == survivors)
+        {
+            return;
+        }
+        root.rootScene!.RemoveRoot(root);
+        root.rootScene = survivors;
+        survivors.AddRoot(root);
+    }
+
+    /// <summary>Walks this object and its shown descendants depth-first in sibling order (draw order).</summary>
+    public void VisitShown(IScreenVisitor visitor)
+    {
+        if (!activeInHierarchy || !visitor.Enter(this))
+        {
+            return;
+        }
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].VisitShown(visitor);
+        }
+        visitor.Exit(this);
+    }
+
+    /// <summary>This object and every descendant, depth-first, hidden ones included.</summary>
+    public IEnumerable<ScreenObject> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var child in children.ToList())
+        {
+            foreach (var node in child.SelfAndDescendants())
+            {
+                yield return node;
+            }
+        }
+    }
+
+    public override string ToString() => Path;
+
+    internal void RemoveComponent(Component component) => components.Remove(component);
+
+    internal void DetachDestroyed()
+    {
+        Siblings.Remove(this);
+        var oldParent = parent;
+        parent = null;
+        rootScene = null;
+        oldParent?.NotifyChildrenChanged();
+    }
+
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        activeInHierarchy = false;
+    }
+
+    internal void MarkDestroyPending()
+    {
+        IsDestroyPending = true;
+        foreach (var child in children)
+        {
+            child.MarkDestroyPending();
+        }
+    }
+
+    /// <summary>Tells the components below that the rectangle's size changed along the given axes.</summary>
+    internal void NotifyDimensionsChanged(RectAxes axes)
+    {
+        if (axes == RectAxes.None || IsDestroyed)
+        {
+            return;
+        }
+        Engine.Components.Broadcast(this, c => c.OnRectTransformDimensionsChange());
+        foreach (var child in children.ToList())
+        {
+            child.NotifyDimensionsChanged(child.Rect.AxesFollowingParent(axes));
+        }
+    }
+
+    private List<ScreenObject> Siblings => parent?.children ?? rootScene?.RootList ?? throw new InvalidOperationException($"'{name}' has been destroyed.");
+
+    private void NotifyChildrenChanged() => Engine.Components.Broadcast(this, c => c.OnTransformChildrenChanged());
+
+    private void MoveInSiblings(int index)
+    {
+        CheckUsable(this, "this");
+        var siblings = Siblings;
+        index = Math.Clamp(index, 0, siblings.Count - 1);
+        var currentIndex = siblings.IndexOf(this);
+        if (currentIndex == index)
+        {
+            return;
+        }
+        siblings.RemoveAt(currentIndex);
+        siblings.Insert(index, this);
+        parent?.NotifyChildrenChanged();
+    }
+
+    private void UpdateActivity()
+    {
+        var shown = activeSelf && (parent?.activeInHierarchy ?? true) && !IsDestroyed;
+        if (shown == activeInHierarchy)
+        {
+            return;
+        }
+        SetHierarchyActivity(shown);
+        Engine.Components.SyncSubtree(this);
+    }
+
+    private void SetHierarchyActivity(bool parentShown)
+    {
+        activeInHierarchy = parentShown;
+        foreach (var child in children)
+        {
+            child.SetHierarchyActivity(parentShown && child.activeSelf);
+        }
+    }
+
+    private void CollectComponents<T>(List<T> found, bool includeInactive)
+        where T : class
+    {
+        if (!includeInactive && !activeInHierarchy)
+        {
+            return;
+        }
+        found.AddRange(components.OfType<T>());
+        foreach (var child in children)
+        {
+            child.CollectComponents(found, includeInactive);
+        }
+    }
+
+    private void CheckUsable(ScreenObject screenObject, string argument)
+    {
+        if (screenObject.IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{screenObject.name}' ({argument}) has been destroyed.");
+        }
+        if (screenObject.Engine != Engine)
+        {
+            throw new InvalidOperationException($"'{screenObject.Path}' ({argument}) belongs to another engine.");
+        }
+    }
+}

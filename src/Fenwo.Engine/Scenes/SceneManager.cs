@@ -1,0 +1,163 @@
+namespace Fenwo.Engine;
+
+/// <summary>
+/// The engine's scenes: the active one, the one holding the survivors of scene changes, and the change
+/// requested for the end of the frame. <see cref="Scenes"/> is its static face.
+/// </summary>
+public sealed class SceneManager
+{
+    /// <summary>Name of the scene that holds objects surviving scene changes.</summary>
+    public const string SurvivorSceneName = "Survivors";
+
+    private readonly GameEngine engine;
+    private readonly List<AssetReleaseOperation> releases = new();
+    private SceneLoadOperation? pendingLoad;
+    private Scene? building;
+
+    internal SceneManager(GameEngine engine, SceneRegistry registry)
+    {
+        this.engine = engine;
+        Registry = registry;
+        ActiveScene = new Scene(string.Empty);
+        Survivors = new Scene(SurvivorSceneName, isSurvivorScene: true);
+    }
+
+    public SceneRegistry Registry { get; }
+
+    /// <summary>The scene most recently loaded (an empty, unnamed scene before the first load).</summary>
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>The scene of the objects that survive scene changes.</summary>
+    public Scene Survivors { get; }
+
+    /// <summary>The active scene and the survivors, in draw order.</summary>
+    public IReadOnlyList<Scene> LoadedScenes => [ActiveScene, Survivors];
+
+    /// <summary>Raised after a new scene has been built and its components woke.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Where an object made without a parent goes: the scene being built, else the active scene.</summary>
+    internal Scene SceneForNewRoots => building ?? ActiveScene;
+
+    internal ScreenObject CreateRoot(Scene scene, string name)
+    {
+        var previous = building;
+        building = scene;
+        try
+        {
+            return new ScreenObject(name);
+        }
+        finally
+        {
+            building = previous;
+        }
+    }
+
+    /// <summary>
+    /// Replaces the active scene at the end of the frame: every object not surviving scene changes is
+    /// destroyed (OnDisable, OnDestroy), then the design builds the new scene and its components wake
+    /// (Awake, OnEnable); they start in the next frame. A later request in the same frame wins.
+    /// </summary>
+    public SceneLoadOperation LoadScene(string name)
+    {
+        Registry.Design(name);
+        pendingLoad = new SceneLoadOperation(name);
+        return pendingLoad;
+    }
+
+    /// <summary>Requests the release of assets no longer used; the operation is done at the start of the next frame.</summary>
+    public AssetReleaseOperation UnloadUnusedAssets()
+    {
+        var operation = new AssetReleaseOperation();
+        releases.Add(operation);
+        engine.RaiseReleasingUnusedAssets();
+        return operation;
+    }
+
+    /// <summary>Shown components of type T in the loaded scenes (hidden ones too when asked), in draw order.</summary>
+    public IReadOnlyList<T> FindComponents<T>(bool includeInactive = false)
+        where T : class
+    {
+        var found = new List<T>();
+        foreach (var scene in LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                found.AddRange(root.GetComponentsInChildren<T>(includeInactive).Where(IsNotDestroyed));
+            }
+        }
+        return found;
+    }
+
+    /// <summary>The first component of type T in the loaded scenes, or null.</summary>
+    public T? FindComponent<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var scene in LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                var found = root.GetComponentsInChildren<T>(includeInactive).FirstOrDefault(IsNotDestroyed);
+                if (found != null)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    internal void CompleteReleases()
+    {
+        foreach (var operation in releases)
+        {
+            operation.Complete();
+        }
+        releases.Clear();
+    }
+
+    /// <summary>Carries out a requested scene change; true when one was made.</summary>
+    internal bool ApplyPendingLoad()
+    {
+        var load = pendingLoad;
+        if (load == null)
+        {
+            return false;
+        }
+        pendingLoad = null;
+        var old = ActiveScene;
+        foreach (var root in old.Roots.ToList())
+        {
+            engine.Components.DestroyNow(root);
+        }
+        old.IsLoaded = false;
+        var scene = new Scene(load.SceneName);
+        ActiveScene = scene;
+        var design = Registry.Design(load.SceneName);
+        var previous = building;
+        building = scene;
+        try
+        {
+            using (engine.Components.DeferWaking())
+            {
+                engine.Guard(() => design(scene));
+            }
+        }
+        finally
+        {
+            building = previous;
+        }
+        load.Complete();
+        var handlers = SceneLoaded;
+        if (handlers != null)
+        {
+            foreach (var handler in handlers.GetInvocationList().Cast<Action<Scene>>())
+            {
+                engine.Guard(() => handler(scene));
+            }
+        }
+        return true;
+    }
+
+    private static bool IsNotDestroyed<T>(T component) => component is not Component c || !c.IsDestroyPending;
+}

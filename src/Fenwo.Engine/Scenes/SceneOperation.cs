@@ -1,0 +1,28 @@
+namespace Fenwo.Engine;
+
+/// <summary>Something the engine finishes later (a scene load, a release of assets); a task can yield it to wait.</summary>
+public abstract class SceneOperation : IWait
+{
+    /// <summary>True once the operation has finished.</summary>
+    public bool IsDone { get; private set; }
+
+    /// <summary>0 while waiting, 1 when done.</summary>
+    public float Progress => IsDone ? 1f : 0f;
+
+    bool IWait.KeepWaiting => !IsDone;
+
+    internal void Complete() => IsDone = true;
+}
+
+/// <summary>A scene load requested with <see cref="Scenes.LoadSceneAsync"/>; done once the new scene is built.</summary>
+public sealed class SceneLoadOperation : SceneOperation
+{
+    internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
+
+    public string SceneName { get; }
+}
+
+/// <summary>A release of unused assets; done at the start of the next frame.</summary>
+public sealed class AssetReleaseOperation : SceneOperation
+{
+}

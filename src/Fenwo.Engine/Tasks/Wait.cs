@@ -1,0 +1,62 @@
+namespace Fenwo.Engine;
+
+/// <summary>Things a frame task yields to wait: <c>yield return Wait.Seconds(1);</c></summary>
+public static class Wait
+{
+    /// <summary>
+    /// Waits <paramref name="seconds"/> of scaled frame time, counted from the frame in which the task yields
+    /// it: the task resumes in the first later frame whose start time is at least that much later. On a
+    /// 1/60 s clock, Seconds(1) yielded in frame N resumes in frame N + 60; Seconds(0) does not wait at all.
+    /// </summary>
+    public static IWait Seconds(float seconds)
+    {
+        if (!float.IsFinite(seconds))
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A wait lasts a finite number of seconds.");
+        }
+        return new SecondsWait(seconds);
+    }
+
+    /// <summary>Waits until <paramref name="condition"/> holds; checked at once and then once per frame.</summary>
+    public static IWait Until(Func<bool> condition)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        return new ConditionWait(() => !condition());
+    }
+
+    /// <summary>Waits while <paramref name="condition"/> holds; checked at once and then once per frame.</summary>
+    public static IWait While(Func<bool> condition)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        return new ConditionWait(condition);
+    }
+
+    private sealed class ConditionWait(Func<bool> keepWaiting) : IWait
+    {
+        public bool KeepWaiting => keepWaiting();
+    }
+
+    private sealed class SecondsWait(float seconds) : IWait, ITimedWait
+    {
+        // Frame times are floats summed into a double: sixty frames of 1/60 s may come out a hair under
+        // one second. The tolerance keeps "60 frames of 1/60 s = 1 s" true.
+        private const double Tolerance = 1e-6;
+
+        private FrameClock? clock;
+        private double end;
+
+        public bool KeepWaiting => clock == null || clock.TimeSinceStart + Tolerance < end;
+
+        public void Begin(FrameClock frameClock)
+        {
+            clock = frameClock;
+            end = frameClock.TimeSinceStart + seconds;
+        }
+    }
+}
+
+/// <summary>A wait that starts counting when a task yields it.</summary>
+internal interface ITimedWait
+{
+    void Begin(FrameClock clock);
+}

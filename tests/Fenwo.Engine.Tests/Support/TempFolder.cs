@@ -1,0 +1,21 @@
+namespace Fenwo.Engine.Tests.Support;
+
+/// <summary>A fresh folder under the system's temporary folder, removed with everything in it on dispose.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "fenwo-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Path)) Directory.Delete(Path, recursive: true);
+        else if (System.IO.File.Exists(Path)) System.IO.File.Delete(Path);
+    }
+}
