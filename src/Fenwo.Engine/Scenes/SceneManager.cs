@@ -36,9 +36,6 @@ public sealed class SceneManager
     /// <summary>Raised after a new scene has been built and its components woke.</summary>
     public event Action<Scene>? SceneLoaded;
 
-    /// <summary>The scene load waiting for the end of the frame, if any.</summary>
-    public SceneLoadOperation? PendingLoad => pendingLoad;
-
     /// <summary>Where an object made without a parent goes: the scene being built, else the active scene.</summary>
     internal Scene SceneForNewRoots => building ?? ActiveScene;
 

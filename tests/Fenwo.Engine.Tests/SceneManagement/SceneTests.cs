@@ -41,6 +41,7 @@ public sealed class SceneTests : IDisposable
     public void Loading_a_scene_replaces_the_old_one_at_the_end_of_the_frame()
     {
         host.LoadScene("First");
+        var first = Scenes.ActiveScene;
         host.Step();
         journal.Clear();
 
@@ -60,6 +61,8 @@ public sealed class SceneTests : IDisposable
             ],
             journal);
         Assert.Equal("Second", Scenes.ActiveSceneName);
+        Assert.False(first.IsLoaded);
+        Assert.True(Scenes.ActiveScene.IsLoaded);
         Assert.True(requester.IsDestroyed);
 
         journal.Clear();
@@ -101,6 +104,38 @@ public sealed class SceneTests : IDisposable
         Assert.DoesNotContain("Keeper.OnDisable", journal);
         Assert.Contains("Keeper.Update", journal);
         Assert.Same(child, host.Find("Keeper/Child"));
+    }
+
+    [Fact]
+    public void A_survivors_task_runs_on_across_a_scene_change_and_a_scene_objects_task_ends()
+    {
+        host.LoadScene("First");
+        var survivor = new ScreenObject("Runner");
+        survivor.SurviveSceneChanges();
+        var surviving = survivor.AddComponent<Tasks.Runner>().StartTask(Forever());
+        var ending = new ScreenObject("Local").AddComponent<Tasks.Runner>().StartTask(Forever());
+        host.LoadScene("Second");
+        host.Step();
+        Assert.True(surviving.IsRunning);
+        Assert.False(ending.IsRunning);
+
+        static IEnumerator Forever()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_task_started_when_created_runs_during_the_scene_build()
+    {
+        var registry = new SceneRegistry().Register("Checker", scene => scene.CreateRoot("Checker").AddComponent(new StartsInAwake(journal)));
+        using var checker = new HeadlessHost(registry);
+        checker.LoadScene("Checker");
+        checker.Step();
+        Assert.Equal(["task begins in frame 0", "task goes on in frame 1"], journal);
     }
 
     [Fact]
@@ -166,6 +201,18 @@ public sealed class SceneTests : IDisposable
         host.LoadScene("First");
         host.LoadScene("Second");
         Assert.Equal(["First with 2 journal lines", "Second with 6 journal lines"], loaded);
+    }
+
+    private sealed class StartsInAwake(List<string> journal) : Component
+    {
+        protected internal override void Awake() => StartTask(Check());
+
+        private IEnumerator Check()
+        {
+            journal.Add($"task begins in frame {Time.FrameCount}");
+            yield return null;
+            journal.Add($"task goes on in frame {Time.FrameCount}");
+        }
     }
 
     private sealed class LoaderProbe(List<string> journal) : Component
