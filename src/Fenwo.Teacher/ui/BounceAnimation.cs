@@ -54,7 +54,7 @@ public sealed class BounceAnimation : Component
 
     private void Play(Vector2? firstPoint, Vector2 end, bool hideAtEnd)
     {
-        if (IsActiveAndEnabled)
+        if (this.CanRunTasks())
         {
             StartTask(Bounce(firstPoint, end, hideAtEnd));
         }

@@ -176,6 +176,7 @@ public sealed class CanvasAnimation : Component
 
     protected override void Awake()
     {
+        this.OwnOpacityGroup();
         slideAnimation = GetComponent<SlideAnimation>();
         bounceAnimation = GetComponent<BounceAnimation>();
         swingAnimation = GetComponent<SwingAnimation>();
@@ -247,7 +248,7 @@ public sealed class CanvasAnimation : Component
 
     private void ScheduleForcedStop()
     {
-        if (forceStopAnimationAfterSecond > 0f && IsActiveAndEnabled)
+        if (forceStopAnimationAfterSecond > 0f && this.CanRunTasks())
         {
             Invoke(stopAnimation, forceStopAnimationAfterSecond);
         }
@@ -256,7 +257,7 @@ public sealed class CanvasAnimation : Component
     private void Queue(CanvasAnimation playAfter, bool staysTransparent, Action operation)
     {
         ArgumentNullException.ThrowIfNull(playAfter);
-        if (!IsActiveAndEnabled)
+        if (!this.CanRunTasks())
         {
             Log.Warning($"{this}: a queued animation on a hidden object does not run.");
             return;

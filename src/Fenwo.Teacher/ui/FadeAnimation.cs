@@ -21,7 +21,7 @@ public sealed class FadeAnimation : Component
     public void fadeInAndOut()
     {
         StopAllTasks();
-        if (IsActiveAndEnabled)
+        if (this.CanRunTasks())
         {
             StartTask(Cycle(this.OwnOpacityGroup()));
         }

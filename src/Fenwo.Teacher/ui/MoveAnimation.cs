@@ -34,7 +34,7 @@ public sealed class MoveAnimation : Component
         // in place for ever, with the move reported as playing all along.
         StopAllTasks();
         playing = true;
-        if (IsActiveAndEnabled)
+        if (this.CanRunTasks())
         {
             StartTask(Move(target));
         }

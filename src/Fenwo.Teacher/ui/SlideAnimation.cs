@@ -36,7 +36,7 @@ public sealed class SlideAnimation : Component
         playing = true;
         Position = defaultPosition + SlideOffsets.SlideIn(side, Screen.Width, Screen.Height, ScaledSize());
         Vector2? bouncePoint = bounciness > 0 ? SlideOffsets.BouncePoint(side, defaultPosition, bounciness) : null;
-        if (IsActiveAndEnabled)
+        if (this.CanRunTasks())
         {
             StartTask(Slide(bouncePoint, defaultPosition, hideAtEnd: false));
         }
@@ -46,7 +46,7 @@ public sealed class SlideAnimation : Component
     {
         StopAllTasks();
         playing = true;
-        if (!IsActiveAndEnabled)
+        if (!this.CanRunTasks())
         {
             return;
         }

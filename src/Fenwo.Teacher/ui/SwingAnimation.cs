@@ -32,7 +32,7 @@ public sealed class SwingAnimation : Component
     public void startSwing(SwingDirection swingDirection)
     {
         stop = false;
-        if (swingDirection == SwingDirection.NONE || !IsActiveAndEnabled)
+        if (swingDirection == SwingDirection.NONE || !this.CanRunTasks())
         {
             return;
         }

@@ -40,11 +40,16 @@ internal sealed class AnimationStage : IDisposable
             design(panel);
         }).Instantiate(Canvas);
 
-    /// <summary>Runs <paramref name="action"/> inside the next frame, as a button press would; that frame is the action's first.</summary>
-    public void During(Action action)
+    /// <summary>
+    /// Runs <paramref name="action"/> inside the next frame, as a button press would; that frame is the
+    /// action's first. Returns the time at which that frame began.
+    /// </summary>
+    public double During(Action action)
     {
+        var began = Now;
         Host.Engine.Post(action);
         Host.Step();
+        return began;
     }
 
     /// <summary>Steps frames until the stage's time has reached <paramref name="seconds"/>.</summary>
