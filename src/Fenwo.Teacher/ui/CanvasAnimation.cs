@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Fenwo.Engine;
+using Fenwo.Engine.UI;
 
 namespace Fenwo.Teacher.UI;
 

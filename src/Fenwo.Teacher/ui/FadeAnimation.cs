@@ -1,5 +1,6 @@
 using System.Collections;
 using Fenwo.Engine;
+using Fenwo.Engine.UI;
 
 namespace Fenwo.Teacher.UI;
 

@@ -1,4 +1,5 @@
 using Fenwo.Engine;
+using Fenwo.Engine.UI;
 
 namespace Fenwo.Teacher.UI;
 

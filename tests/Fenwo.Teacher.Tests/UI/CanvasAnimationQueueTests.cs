@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenwo.Engine;
+using Fenwo.Engine.UI;
 using Fenwo.Teacher.UI;
 
 namespace Fenwo.Teacher.Tests.UI;

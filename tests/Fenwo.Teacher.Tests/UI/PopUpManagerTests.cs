@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenwo.Engine;
+using Fenwo.Engine.UI;
 using Fenwo.Teacher.App;
 using Fenwo.Teacher.UI;
 using static Fenwo.Teacher.Tests.UI.PopUpStage;
