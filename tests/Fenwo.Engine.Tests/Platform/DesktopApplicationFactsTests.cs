@@ -1,10 +1,9 @@
 using System.Diagnostics;
-using Fenwo.Engine.Tests.Diagnostics;
+using Fenwo.Engine.Testing;
 using Fenwo.Engine.Tests.Support;
 
 namespace Fenwo.Engine.Tests.Platform;
 
-[Collection(nameof(AmbientLogCollection))]
 public class DesktopApplicationFactsTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -74,15 +73,13 @@ public class DesktopApplicationFactsTests : IDisposable
     [InlineData("")]
     public void Other_addresses_are_refused_with_a_warning(string address)
     {
-        Log.Reset();
-        var warnings = new List<string>();
-        Log.MessageLogged += (message, _, kind) => { if (kind == LogKind.Warning) warnings.Add(message); };
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
 
         Facts().OpenUrl(address);
-        Log.Reset();
 
         Assert.Empty(_started);
-        Assert.Single(warnings);
+        Assert.Single(log.Of(LogKind.Warning));
     }
 
     [Fact]

@@ -1,9 +1,9 @@
 using System.Text;
+using Fenwo.Engine.Testing;
 using Fenwo.Engine.Tests.Support;
 
 namespace Fenwo.Engine.Tests.Storage;
 
-[Collection(nameof(Diagnostics.AmbientLogCollection))]
 public class AtomicFileTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -41,9 +41,8 @@ public class AtomicFileTests : IDisposable
     [Fact]
     public void A_store_whose_write_fails_keeps_the_change_in_memory_and_the_old_file_on_disk()
     {
-        Log.Reset();
-        var errors = new List<string>();
-        Log.MessageLogged += (message, _, kind) => { if (kind == LogKind.Error) errors.Add(message); };
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
         var storeFolder = Path.Combine(_folder.Path, "prefs");
         var path = Path.Combine(storeFolder, "prefs.json");
         var store = new PreferenceStore(path);
@@ -57,14 +56,13 @@ public class AtomicFileTests : IDisposable
         store.SetString("main_url", "https://new.test/");
 
         Assert.Equal("https://new.test/", store.GetString("main_url"));
-        Assert.Contains(errors, message => message.StartsWith("Preferences could not be saved"));
+        Assert.Contains(log.Of(LogKind.Error), message => message.StartsWith("Preferences could not be saved"));
 
         File.Delete(storeFolder);
         Directory.Move(aside, storeFolder);
         Assert.Equal(before, File.ReadAllText(path));
 
         store.Save();
-        Log.Reset();
         Assert.Equal("https://new.test/", new PreferenceStore(path).GetString("main_url"));
     }
 }

@@ -1,0 +1,20 @@
+using Fenwo.Desktop.Gallery;
+using Fenwo.Engine;
+
+namespace Fenwo.Desktop;
+
+/// <summary>The scenes the window can start with.</summary>
+internal static class DesktopScenes
+{
+    public const string Gallery = "gallery";
+
+    /// <summary>The scene opened when the command line names none.</summary>
+    public const string DefaultScene = Gallery;
+
+    public static SceneRegistry Create()
+    {
+        var registry = new SceneRegistry();
+        registry.Register(Gallery, GalleryScene.Build);
+        return registry;
+    }
+}

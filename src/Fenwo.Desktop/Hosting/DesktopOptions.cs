@@ -1,0 +1,85 @@
+using System.Globalization;
+
+namespace Fenwo.Desktop.Hosting;
+
+/// <summary>What the command line asks of one run of the window.</summary>
+internal sealed record DesktopOptions
+{
+    public const string Usage = """
+        Usage: Fenwo.Desktop [options]
+          --scene NAME         start with the scene NAME (the widget gallery is "gallery")
+          --screenshot FILE    write a PNG of the window once the starting scene has been drawn, then quit
+          --size WIDTHxHEIGHT  open the window at this size for this run only
+          --help               show this text
+        """;
+
+    /// <summary>The scene to start with; null starts the default scene.</summary>
+    public string? Scene { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>A window size for this run only; null opens the remembered size.</summary>
+    public (int Width, int Height)? Size { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Waits for the display's refresh between frames; benchmarks turn it off.</summary>
+    public bool VerticalSync { get; init; } = true;
+
+    /// <summary>Reads the arguments; throws <see cref="DesktopOptionsException"/> with a message for a person.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            switch (name)
+            {
+                case "--help" or "-h":
+                    options = options with { ShowHelp = true };
+                    break;
+                case "--scene":
+                    options = options with { Scene = ValueOf(args, ref i) };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotFile = ValueOf(args, ref i) };
+                    break;
+                case "--size":
+                    options = options with { Size = ParseSize(ValueOf(args, ref i)) };
+                    break;
+                default:
+                    throw new DesktopOptionsException($"Unknown option '{name}'.");
+            }
+        }
+        return options;
+    }
+
+    private static string ValueOf(IReadOnlyList<string> args, ref int index)
+    {
+        var name = args[index];
+        if (index + 1 >= args.Count || string.IsNullOrWhiteSpace(args[index + 1]) || args[index + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new DesktopOptionsException($"The option {name} needs a value.");
+        }
+        index++;
+        return args[index];
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width >= WindowSizeMemory.MinimumWidth && height >= WindowSizeMemory.MinimumHeight
+            && width <= WindowSizeMemory.MaximumSide && height <= WindowSizeMemory.MaximumSide)
+        {
+            return (width, height);
+        }
+        throw new DesktopOptionsException(
+            $"'{text}' is not a window size; write WIDTHxHEIGHT, at least {WindowSizeMemory.MinimumWidth}x{WindowSizeMemory.MinimumHeight}.");
+    }
+}
+
+/// <summary>A command line that cannot be followed; the message says why.</summary>
+internal sealed class DesktopOptionsException(string message) : Exception(message);

@@ -1,0 +1,22 @@
+using Fenwo.Engine;
+
+namespace Fenwo.Desktop.Hosting;
+
+/// <summary>One run of the window from options to exit code; the executable and the benchmark start it alike.</summary>
+internal static class DesktopRun
+{
+    public static int Run(DesktopOptions options, SceneRegistry scenes, Action<DesktopGame>? prepare = null)
+    {
+        if (options.Scene != null && !scenes.Contains(options.Scene))
+        {
+            Console.Error.WriteLine($"There is no scene '{options.Scene}'. Known scenes: {string.Join(", ", scenes.Names.Order())}.");
+            return 2;
+        }
+        DisplayEnvironment.Prepare();
+        var sizeMemory = new WindowSizeMemory(new PreferenceStore(WindowSizeMemory.DefaultFile));
+        using var game = new DesktopGame(options, scenes, sizeMemory);
+        prepare?.Invoke(game);
+        game.Run();
+        return game.ExitCode;
+    }
+}

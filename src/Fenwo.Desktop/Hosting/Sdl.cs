@@ -1,0 +1,85 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Fenwo.Desktop.Hosting;
+
+/// <summary>
+/// The few calls into SDL (the window library MonoGame ships) that MonoGame does not expose:
+/// hints set before the window opens and the clipboard.
+/// </summary>
+internal static partial class Sdl
+{
+    private const string Library = "SDL2";
+
+    static Sdl()
+    {
+        NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
+    }
+
+    /// <summary>Sets an SDL hint; it must come before SDL starts the subsystem that reads it.</summary>
+    public static bool SetHint(string name, string value) => SDL_SetHint(name, value) != 0;
+
+    /// <summary>The clipboard's text, or "" when it holds none.</summary>
+    public static string ClipboardText()
+    {
+        if (SDL_HasClipboardText() == 0)
+        {
+            return "";
+        }
+        var text = SDL_GetClipboardText();
+        try
+        {
+            return text == IntPtr.Zero ? "" : Marshal.PtrToStringUTF8(text) ?? "";
+        }
+        finally
+        {
+            if (text != IntPtr.Zero)
+            {
+                SDL_free(text);
+            }
+        }
+    }
+
+    public static void SetClipboardText(string text) => SDL_SetClipboardText(text);
+
+    /// <summary>Whether the window (MonoGame's window handle is SDL's window) is minimised.</summary>
+    public static bool IsMinimised(IntPtr window) => window != IntPtr.Zero && (SDL_GetWindowFlags(window) & WindowMinimised) != 0;
+
+    private const uint WindowMinimised = 0x00000040;
+
+    [LibraryImport(Library)]
+    private static partial uint SDL_GetWindowFlags(IntPtr window);
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SDL_SetHint(string name, string value);
+
+    [LibraryImport(Library)]
+    private static partial int SDL_HasClipboardText();
+
+    [LibraryImport(Library)]
+    private static partial IntPtr SDL_GetClipboardText();
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SDL_SetClipboardText(string text);
+
+    [LibraryImport(Library)]
+    private static partial void SDL_free(IntPtr memory);
+
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
+    {
+        if (name != Library)
+        {
+            return IntPtr.Zero;
+        }
+        // The same file MonoGame loads, found through the application's native asset folders.
+        var file = OperatingSystem.IsWindows() ? "SDL2.dll"
+            : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib"
+            : "libSDL2-2.0.so.0";
+        if (NativeLibrary.TryLoad(file, assembly, searchPath, out var handle))
+        {
+            return handle;
+        }
+        var bundled = Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", file);
+        return NativeLibrary.TryLoad(bundled, out handle) ? handle : IntPtr.Zero;
+    }
+}
