@@ -18,7 +18,7 @@ const withAudio = !process.argv.includes('--no-audio');
 
 const KINDS = ['daily_reading', 'daily_reading_extended', 'dialog', 'comprehension', 'exam', 'speaking'];
 const DEFAULT_TAKES = { daily_reading: 1, daily_reading_extended: 2, dialog: 2, comprehension: 2, exam: 1, speaking: 2 };
-const TEXT_LIMITS = { daily_reading: [30, 200], daily_reading_extended: [100, 450], exam: [20, 250] };
+const TEXT_LIMITS = { daily_reading: [30, 420], daily_reading_extended: [100, 450], exam: [20, 250] };
 
 const lexicon = loadLexicon(join(here, 'lexicon.txt'));
 const entries = KINDS.flatMap((kind) => parseSourceFile(join(here, 'texts', `${kind}.txt`), kind, lexicon));
