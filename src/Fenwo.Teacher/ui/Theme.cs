@@ -11,7 +11,7 @@ namespace Fenwo.Teacher.UI;
 /// </summary>
 public static class Theme
 {
-    public static readonly Color Paper = Color.Parse("#F4EFE6");
+    public static readonly Color Paper = Color.Parse("#F6F1E7");
     public static readonly Color PaperDeep = Color.Parse("#E9E1D3");
     public static readonly Color Card = Color.White;
     public static readonly Color Ink = Color.Parse("#323232");

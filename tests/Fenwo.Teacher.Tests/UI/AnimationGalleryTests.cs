@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenwo.Engine;
 using Fenwo.Engine.Testing;
+using Fenwo.Engine.UI;
 using Fenwo.Teacher.SceneDesigns;
 using Fenwo.Teacher.UI;
 
@@ -19,6 +20,9 @@ public class AnimationGalleryTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
+    private static bool Inside(RectF inner, RectF outer) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.X + inner.Width <= outer.X + outer.Width && inner.Y + inner.Height <= outer.Y + outer.Height;
+
     [Fact]
     public void The_gallery_is_a_registered_scene_that_opens_with_its_pop_up_closed()
     {
@@ -26,6 +30,31 @@ public class AnimationGalleryTests : IDisposable
         Assert.Equal(AnimationGallery.SceneName, Scenes.ActiveSceneName);
         Assert.False(host.IsShown("GalleryPopUp"));
         Assert.True(host.IsShown("Stage/SlideCard"));
+    }
+
+    [Fact]
+    public void Every_control_sits_inside_its_card_with_its_caption_fitting_and_every_card_inside_the_stage()
+    {
+        var window = new RectF(0, 0, 1920, 1080);
+        var controls = host.Find("Canvas/Controls").Rect.ScreenRect;
+        var stage = host.Find("Canvas/Stage").Rect.ScreenRect;
+        Assert.True(Inside(controls, window));
+        Assert.True(Inside(stage, window));
+        Assert.True(controls.X + controls.Width < stage.X);
+
+        var buttons = host.Find("Canvas/Controls").GetComponentsInChildren<Button>();
+        Assert.Equal(18, buttons.Count);
+        Assert.All(buttons, button =>
+        {
+            Assert.True(Inside(button.Rect.ScreenRect, controls), $"{button.ScreenObject.Path} lies outside the controls");
+            var caption = button.ScreenObject.FindChild("Text")!.GetComponent<Label>()!;
+            Assert.True(caption.PreferredWidth <= button.Rect.Width, $"the caption of {button.ScreenObject.Path} is wider than the button");
+        });
+        foreach (var card in host.Find("Canvas/Stage").Children)
+        {
+            Assert.True(Inside(card.Rect.ScreenRect, stage), $"{card.Path} lies outside the stage");
+        }
+        Assert.All(host.Find<PopUpManager>("GalleryPopUp").content, page => Assert.True(Inside(page.Rect.ScreenRect, window)));
     }
 
     [Fact]
