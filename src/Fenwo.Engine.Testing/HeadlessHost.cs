@@ -3,9 +3,10 @@ namespace Fenwo.Engine.Testing;
 /// <summary>
 /// Runs an engine without a window on an exact clock, for tests: load a scene, step frames or seconds,
 /// find objects by the end of their path. The engine is current on the creating thread, so a test can
-/// build objects and read static accessors (Time, Scenes, Screen) between frames.
+/// build objects and read static accessors (Time, Scenes, Screen) between frames. Driving widgets
+/// (pressing, typing, reading labels) lives in further parts of this class beside the widgets.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed partial class HeadlessHost : IDisposable
 {
     private readonly List<Exception> caught = new();
 

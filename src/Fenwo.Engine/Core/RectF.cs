@@ -18,7 +18,4 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
 
     /// <summary>Edges count as inside.</summary>
     public bool Contains(Vector2 point) => point.X >= X && point.X <= X + Width && point.Y >= Y && point.Y <= Y + Height;
-
-    public bool Overlaps(RectF other) =>
-        other.X <= X + Width && other.X + other.Width >= X && other.Y <= Y + Height && other.Y + other.Height >= Y;
 }

@@ -3,8 +3,8 @@ namespace Fenwo.Engine;
 /// <summary>Static view of the running engine's <see cref="FrameClock"/>.</summary>
 public static class Time
 {
-    /// <summary>Scaled duration of the running frame; during physics steps, the physics step (0.02 s).</summary>
-    public static float DeltaTime => Clock.InFixedStep ? FrameClock.FixedStep * Clock.TimeScale : Clock.DeltaTime;
+    /// <summary>Scaled duration of the running frame; during physics steps, the physics step (0.02 s of scaled time).</summary>
+    public static float DeltaTime => Clock.InFixedStep ? FrameClock.FixedStep : Clock.DeltaTime;
 
     /// <summary>Duration of the frame as the host gave it.</summary>
     public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;

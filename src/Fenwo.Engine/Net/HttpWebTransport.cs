@@ -62,8 +62,9 @@ public sealed class HttpWebTransport : IWebTransport, IDisposable
         {
             // Aborted: nobody listens any more.
         }
-        catch (Exception failure) when (failure is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException)
+        catch (Exception failure)
         {
+            // Nothing may escape: this task is never awaited, and a request whose failure went unheard would wait for ever.
             if (!token.IsCancellationRequested) listener.Failed(TransferError(failure));
         }
     }
@@ -107,7 +108,7 @@ public sealed class HttpWebTransport : IWebTransport, IDisposable
         return body.ToArray();
     }
 
-    private static float Progress(long received, long? length) =>
+    internal static float Progress(long received, long? length) =>
         length is > 0
             ? (float)Math.Min(0.999, (double)received / length.Value)
             : (float)(0.999 * received / (received + UnknownLengthScale));

@@ -117,7 +117,11 @@ public abstract class Component
         }
     }
 
-    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of scaled time, timed like <see cref="Wait.Seconds"/>.</summary>
+    /// <summary>
+    /// Calls <paramref name="action"/> after <paramref name="seconds"/> of scaled time, timed like
+    /// <see cref="Wait.Seconds"/> (no delay: next frame). Pending calls are cancelled when the component is
+    /// hidden or destroyed.
+    /// </summary>
     public void Invoke(Action action, float seconds)
     {
         ArgumentNullException.ThrowIfNull(action);
@@ -223,7 +227,8 @@ public abstract class Component
 
     private static IEnumerator DelayedCall(Action action, float seconds)
     {
-        yield return Wait.Seconds(seconds);
+        // A delayed call never runs inside Invoke itself: a zero delay means the next frame.
+        yield return seconds > 0f ? Wait.Seconds(seconds) : null;
         action();
     }
 

@@ -171,44 +171,47 @@ internal sealed class ComponentRegistry
         }
     }
 
-    public void RunFixedUpdates() => RunFrameCallback(static c => c.FixedUpdate());
+    public void RunFixedUpdates() => RunFrameCallback(FrameCallback.FixedUpdate);
 
-    public void RunUpdates() => RunFrameCallback(static c => c.Update());
+    public void RunUpdates() => RunFrameCallback(FrameCallback.Update);
 
-    public void RunLateUpdates() => RunFrameCallback(static c => c.LateUpdate());
+    public void RunLateUpdates() => RunFrameCallback(FrameCallback.LateUpdate);
 
     /// <summary>Calls <paramref name="callback"/> on every shown component, in frame order.</summary>
-    public void Broadcast(Action<Component> callback)
-    {
-        foreach (var component in live.ToList())
-        {
-            if (component is { IsLive: true, IsDestroyPending: false })
-            {
-                engine.Guard(() => callback(component));
-            }
-        }
-    }
+    public void Broadcast(Action<Component> callback) => CallEach(live.ToList(), callback);
 
     /// <summary>Calls <paramref name="callback"/> on the shown components of one object.</summary>
     public void Broadcast(ScreenObject screenObject, Action<Component> callback)
     {
-        var components = screenObject.Components;
-        if (components.Count == 0)
+        if (screenObject.Components.Count > 0)
         {
-            return;
+            CallEach(screenObject.Components.ToList(), callback);
         }
-        foreach (var component in components.ToList())
+    }
+
+    private void CallEach(IReadOnlyList<Component?> components, Action<Component> callback)
+    {
+        foreach (var component in components)
         {
-            if (component is { IsLive: true, IsDestroyPending: false })
+            if (component is not { IsLive: true, IsDestroyPending: false })
             {
-                engine.Guard(() => callback(component));
+                continue;
+            }
+            try
+            {
+                callback(component);
+            }
+            catch (Exception exception)
+            {
+                engine.ReportException(exception);
             }
         }
     }
 
-    private void RunFrameCallback(Action<Component> callback)
+    private void RunFrameCallback(FrameCallback which)
     {
         // Components that become shown during this walk are appended past `count`: they start next frame.
+        // The walk runs every frame over every shown component, so it allocates nothing.
         walking++;
         try
         {
@@ -216,9 +219,28 @@ internal sealed class ComponentRegistry
             for (var i = 0; i < count; i++)
             {
                 var component = live[i];
-                if (component is { IsLive: true, HasStarted: true, IsDestroyPending: false })
+                if (component is not { IsLive: true, HasStarted: true, IsDestroyPending: false })
                 {
-                    engine.Guard(() => callback(component));
+                    continue;
+                }
+                try
+                {
+                    switch (which)
+                    {
+                        case FrameCallback.FixedUpdate:
+                            component.FixedUpdate();
+                            break;
+                        case FrameCallback.Update:
+                            component.Update();
+                            break;
+                        default:
+                            component.LateUpdate();
+                            break;
+                    }
+                }
+                catch (Exception exception)
+                {
+                    engine.ReportException(exception);
                 }
             }
         }
@@ -332,6 +354,13 @@ internal sealed class ComponentRegistry
             }
         }
         return false;
+    }
+
+    private enum FrameCallback
+    {
+        FixedUpdate,
+        Update,
+        LateUpdate,
     }
 
     public readonly struct DeferralScope : IDisposable

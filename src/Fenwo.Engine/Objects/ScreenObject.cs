@@ -60,7 +60,7 @@ public sealed class ScreenObject
     public RectTransform Rect { get; }
 
     /// <summary>The scene whose root this object is under.</summary>
-    public Scene Scene => Root.rootScene!;
+    public Scene Scene => Root.rootScene ?? throw new InvalidOperationException($"'{name}' has been destroyed and belongs to no scene.");
 
     /// <summary>The topmost ancestor (this object when it is a root).</summary>
     public ScreenObject Root

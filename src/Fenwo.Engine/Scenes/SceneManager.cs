@@ -33,8 +33,8 @@ public sealed class SceneManager
     /// <summary>The active scene and the survivors, in draw order.</summary>
     public IReadOnlyList<Scene> LoadedScenes => [ActiveScene, Survivors];
 
-    /// <summary>The scene load waiting for the end of the frame, if any.</summary>
-    public SceneLoadOperation? PendingLoad => pendingLoad;
+    /// <summary>Raised after a new scene has been built and its components woke.</summary>
+    public event Action<Scene>? SceneLoaded;
 
     /// <summary>Where an object made without a parent goes: the scene being built, else the active scene.</summary>
     internal Scene SceneForNewRoots => building ?? ActiveScene;
@@ -148,6 +148,14 @@ public sealed class SceneManager
             building = previous;
         }
         load.Complete();
+        var handlers = SceneLoaded;
+        if (handlers != null)
+        {
+            foreach (var handler in handlers.GetInvocationList().Cast<Action<Scene>>())
+            {
+                engine.Guard(() => handler(scene));
+            }
+        }
         return true;
     }
 

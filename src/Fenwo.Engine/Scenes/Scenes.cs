@@ -8,6 +8,13 @@ public static class Scenes
 
     public static Scene ActiveScene => Manager.ActiveScene;
 
+    /// <summary>Raised after a new scene has been built and its components woke; subscribe in OnEnable, leave in OnDisable.</summary>
+    public static event Action<Scene> SceneLoaded
+    {
+        add => Manager.SceneLoaded += value;
+        remove => Manager.SceneLoaded -= value;
+    }
+
     /// <summary>Replaces the active scene at the end of this frame.</summary>
     public static void LoadScene(string name) => Manager.LoadScene(name);
 
