@@ -1,9 +1,10 @@
 using Fenwo.Desktop.Gallery;
 using Fenwo.Engine;
+using Fenwo.Teacher.SceneDesigns;
 
 namespace Fenwo.Desktop;
 
-/// <summary>The scenes the window can start with.</summary>
+/// <summary>The scenes the window can start with: the system's scene designs and the host's own gallery.</summary>
 internal static class DesktopScenes
 {
     public const string Gallery = "gallery";
@@ -16,7 +17,7 @@ internal static class DesktopScenes
 
     public static SceneRegistry Create()
     {
-        var registry = new SceneRegistry();
+        var registry = TeacherScenes.CreateRegistry();
         registry.Register(Gallery, GalleryScene.Build);
         registry.Register(HanziPage, HanziPageScene.Build);
         return registry;

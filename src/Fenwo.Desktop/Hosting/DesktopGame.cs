@@ -36,6 +36,7 @@ internal sealed class DesktopGame : Game
     private readonly GameEngine engine;
     private readonly UiSystem ui;
     private SceneRenderer? renderer;
+    private RenderTarget2D? offscreenFrame;
     private WindowInput? input;
     private WindowScriptDriver? scriptDriver;
     private ScriptRunner? scriptRunner;
@@ -70,7 +71,7 @@ internal sealed class DesktopGame : Game
         Exiting += (_, _) => RememberSize();
 
         engine = new GameEngine(scenes, width, height);
-        engine.Display.ReferenceResolution = new System.Numerics.Vector2(WindowSizeMemory.DefaultWidth, WindowSizeMemory.DefaultHeight);
+        DesktopCanvas.Configure(engine.Display);
         ui = UiSystem.Of(engine);
         StartScene = options.Scene ?? DesktopScenes.DefaultScene;
     }
@@ -111,6 +112,8 @@ internal sealed class DesktopGame : Game
 
     protected override void UnloadContent()
     {
+        offscreenFrame?.Dispose();
+        offscreenFrame = null;
         renderer?.Dispose();
         renderer = null;
     }
@@ -147,6 +150,8 @@ internal sealed class DesktopGame : Game
     protected override void Draw(GameTime gameTime)
     {
         var started = Stopwatch.GetTimestamp();
+        PrepareOffscreenFrame();
+        GraphicsDevice.SetRenderTarget(offscreenFrame);
         renderer!.Draw(ui.BuildDrawList());
         if (!firstFrameDrawn)
         {
@@ -167,8 +172,30 @@ internal sealed class DesktopGame : Game
                 Exit();
             }
         }
+        GraphicsDevice.SetRenderTarget(null);
         FrameDrawn?.Invoke(Stopwatch.GetElapsedTime(started), renderer.LastDrawCalls);
         base.Draw(gameTime);
+    }
+
+    /// <summary>
+    /// SDL's offscreen driver keeps the drawing surface at the size the window was first made with (before
+    /// the wanted size applies), so there the frame is drawn into a texture of the window's size instead,
+    /// which is also what screenshots read. On a real or virtual display the back buffer is drawn directly.
+    /// </summary>
+    private void PrepareOffscreenFrame()
+    {
+        if (!DisplayEnvironment.IsOffscreen)
+        {
+            return;
+        }
+        var width = graphics.PreferredBackBufferWidth;
+        var height = graphics.PreferredBackBufferHeight;
+        if (offscreenFrame != null && offscreenFrame.Width == width && offscreenFrame.Height == height)
+        {
+            return;
+        }
+        offscreenFrame?.Dispose();
+        offscreenFrame = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
     }
 
     /// <summary>Ends the run with a failure exit code after saying why on the standard error.</summary>
@@ -183,7 +210,7 @@ internal sealed class DesktopGame : Game
     {
         try
         {
-            BackBufferCapture.SavePng(GraphicsDevice, file);
+            BackBufferCapture.SavePng(GraphicsDevice, offscreenFrame, file);
             Log.Debug($"Screenshot written to {file}.");
         }
         catch (Exception problem) when (problem is IOException or UnauthorizedAccessException)

@@ -8,6 +8,7 @@ internal readonly record struct KeyChord(Keys Key, bool Control, bool Shift)
     private static readonly Dictionary<string, Keys> Aliases = new(StringComparer.OrdinalIgnoreCase)
     {
         ["Return"] = Keys.Enter,
+        ["Backspace"] = Keys.Back,
         ["Esc"] = Keys.Escape,
         ["Del"] = Keys.Delete,
         ["PgUp"] = Keys.PageUp,
