@@ -201,9 +201,12 @@ internal sealed class ProgrammeGenerator(SqliteConnection db, SqliteTransaction 
         var order = "";
         if (kind == ActivityKind.DailySpeaking)
         {
+            // A speaking session is one take: sentence k of the session is the take's k-th recording.
+            var takes = audio.GroupBy(a => a.Take).Select(g => g.ToList()).ToList();
+            var take = takes[rng.Next(takes.Count)];
             var sentences = Math.Max(1, story.Markable.Count);
             var pieces = story.Section == 1 ? sentences : 1;
-            for (var p = 0; p < pieces; p++) parts.Add(audio[(attempt + p) % audio.Count]);
+            for (var p = 0; p < pieces; p++) parts.Add(take[p % take.Count]);
             location = RecordingStore.SpeakingLocation(story.Level, story.Unit, story.Section, Convert.ToHexStringLower(BitConverter.GetBytes(rng.NextBits()))[..12]);
             order = string.Join("-", story.Section == 2 ? rng.Permutation(sentences) : Enumerable.Range(0, sentences));
         }
