@@ -20,6 +20,7 @@ internal static class SampleSeeder
 
     public static void Prepare(FenwoServerOptions options, DataFolder folder)
     {
+        SqliteSetup.Ensure();
         Directory.CreateDirectory(folder.Root);
         if (options.Reseed || (File.Exists(folder.DatabasePath) && StoredSchemaVersion(folder) != SchemaVersion)) Wipe(folder);
         if (!File.Exists(folder.DatabasePath)) Seed(options, folder);
