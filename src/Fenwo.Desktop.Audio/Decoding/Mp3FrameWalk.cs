@@ -119,7 +119,7 @@ internal sealed class Mp3FrameWalk
         if (!tag.SequenceEqual("Xing"u8) && !tag.SequenceEqual("Info"u8)) return (false, null);
         var flags = BinaryPrimitives.ReadUInt32BigEndian(frame[(at + 4)..]);
         var lame = at + 8 + ((flags & 1) != 0 ? 4 : 0) + ((flags & 2) != 0 ? 4 : 0) + ((flags & 4) != 0 ? 100 : 0) + ((flags & 8) != 0 ? 4 : 0);
-        if (lame + 24 > frame.Length || !frame.Slice(lame, 4).SequenceEqual("LAME"u8) && !frame.Slice(lame, 4).SequenceEqual("Lavc"u8)) return (true, null);
+        if (lame + 24 > frame.Length || !frame.Slice(lame, 4).SequenceEqual("LAME"u8) && !frame.Slice(lame, 3).SequenceEqual("Lav"u8)) return (true, null);
         var delay = frame[lame + 21] << 4 | frame[lame + 22] >> 4;
         var padding = (frame[lame + 22] & 0x0F) << 8 | frame[lame + 23];
         return (true, (delay, padding));

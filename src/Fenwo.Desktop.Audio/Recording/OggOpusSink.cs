@@ -78,11 +78,14 @@ public sealed class OggOpusSink : IRecordingSink
             if (_resampled.Length < room) _resampled = new short[room];
             Frame(_resampled.AsSpan(0, _resampler.Flush(_resampled)));
         }
-        // The recorded length in 48 kHz units; the last packet is padded with silence past it.
-        var total = _preSkip + _inputSamples * GranuleRate / _inputRate;
-        var endGranule = Math.Min(total, _preSkip + (_packets + 1) * PacketGranules);
-        _frame.AsSpan(_framed).Clear();
-        EncodeFrame(endGranule);
+        // The decoder's output counts the pre-skip too, and the encoder holds back a look-ahead: silence pushes the
+        // last recorded samples out, and the end granule cuts the padding off again.
+        var end = _preSkip + _inputSamples * GranuleRate / _inputRate;
+        while ((long)_packets * PacketGranules < end || _packets == 0)
+        {
+            _frame.AsSpan(_framed).Clear();
+            EncodeFrame(Math.Min(end, (_packets + 1L) * PacketGranules));
+        }
         _pages.Flush(endOfStream: true);
         _output.Flush();
         _output.Dispose();
@@ -103,7 +106,7 @@ public sealed class OggOpusSink : IRecordingSink
             samples[..take].CopyTo(_frame.AsSpan(_framed));
             _framed += take;
             samples = samples[take..];
-            if (_framed == _frameSize) EncodeFrame(_preSkip + (_packets + 1) * PacketGranules);
+            if (_framed == _frameSize) EncodeFrame((_packets + 1L) * PacketGranules);
         }
     }
 
@@ -113,8 +116,9 @@ public sealed class OggOpusSink : IRecordingSink
         if (length < 0) throw new IOException($"The Opus encoder failed with code {length}.");
         _packets++;
         _framed = 0;
-        _pages.WritePacket(_packet.AsSpan(0, length), granule);
+        // A full page goes out before the next packet, so the page being filled always holds the latest one.
         _pages.FlushIfLarger(PageBytes);
+        _pages.WritePacket(_packet.AsSpan(0, length), granule);
     }
 
     private void WriteHeaders(int inputRate)
