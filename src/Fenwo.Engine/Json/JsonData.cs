@@ -18,6 +18,10 @@ public sealed class JsonData
 
     private readonly JsonElement _element;
 
+    // Indexing a JsonElement array walks it from the start, so a loop over its indexes would take quadratic time;
+    // the elements are listed once, on the first index or count, and kept with this value.
+    private JsonElement[]? _arrayElements;
+
     /// <summary>The value that stands for anything absent.</summary>
     public static JsonData Missing { get; } = new(default, JsonKind.Missing);
 
@@ -60,12 +64,12 @@ public sealed class JsonData
 
     /// <summary>The element at <paramref name="index"/> of an array; <see cref="Missing"/> otherwise.</summary>
     public JsonData this[int index] =>
-        Kind == JsonKind.Array && index >= 0 && index < _element.GetArrayLength() ? From(_element[index]) : Missing;
+        Kind == JsonKind.Array && index >= 0 && index < ArrayElements.Length ? From(ArrayElements[index]) : Missing;
 
     /// <summary>Elements of an array, or members of an object; 0 for anything else.</summary>
     public int Count => Kind switch
     {
-        JsonKind.Array => _element.GetArrayLength(),
+        JsonKind.Array => ArrayElements.Length,
         JsonKind.Object => _element.EnumerateObject().Count(),
         _ => 0,
     };
@@ -77,7 +81,7 @@ public sealed class JsonData
     /// <summary>The elements of an array, or the member values of an object, in text order.</summary>
     public IReadOnlyList<JsonData> Items => Kind switch
     {
-        JsonKind.Array => _element.EnumerateArray().Select(From).ToList(),
+        JsonKind.Array => ArrayElements.Select(From).ToList(),
         JsonKind.Object => _element.EnumerateObject().Select(member => From(member.Value)).ToList(),
         _ => [],
     };
@@ -128,6 +132,8 @@ public sealed class JsonData
     public string ToJson() => Exists ? _element.GetRawText() : "";
 
     public override string ToString() => Kind is JsonKind.Object or JsonKind.Array ? ToJson() : AsString;
+
+    private JsonElement[] ArrayElements => _arrayElements ??= [.. _element.EnumerateArray()];
 
     private static JsonData From(JsonElement element) => new(element, element.ValueKind switch
     {

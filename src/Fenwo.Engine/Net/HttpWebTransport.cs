@@ -62,8 +62,9 @@ public sealed class HttpWebTransport : IWebTransport, IDisposable
         {
             // Aborted: nobody listens any more.
         }
-        catch (Exception failure) when (failure is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException)
+        catch (Exception failure)
         {
+            // Nothing may escape: this task is never awaited, and a request whose failure went unheard would wait for ever.
             if (!token.IsCancellationRequested) listener.Failed(TransferError(failure));
         }
     }

@@ -1,3 +1,4 @@
+using System.Net.Http.Headers;
 using System.Globalization;
 
 namespace Fenwo.Engine;
@@ -32,8 +33,10 @@ public sealed class WebForm
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(data);
-        _parts.Add(new WebFormFile(name, [.. data], string.IsNullOrEmpty(fileName) ? "file.dat" : fileName,
-            string.IsNullOrEmpty(contentType) ? "application/octet-stream" : contentType));
+        var type = string.IsNullOrEmpty(contentType) ? "application/octet-stream" : contentType;
+        if (!MediaTypeHeaderValue.TryParse(type, out _))
+            throw new ArgumentException($"'{contentType}' is not a media type such as \"audio/mp4\".", nameof(contentType));
+        _parts.Add(new WebFormFile(name, [.. data], string.IsNullOrEmpty(fileName) ? "file.dat" : fileName, type));
         return this;
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using Fenwo.Engine;
 
 namespace Fenwo.Teacher.Settings;
 
@@ -29,6 +30,8 @@ public sealed record FenwoSettings
     };
 
     private static readonly Lazy<FenwoSettings> EmbeddedDefaults = new(() => Parse(EmbeddedDefaultsNode()));
+
+    private static readonly EngineLocal<FenwoSettings> CurrentSlot = new(() => Defaults);
 
     /// <summary>Key sent as "auth" with every API request.</summary>
     public string ApiKey { get; init; } = "";
@@ -89,6 +92,13 @@ public sealed record FenwoSettings
 
     /// <summary>The values of the embedded settings file, tokens not yet replaced.</summary>
     public static FenwoSettings Defaults => EmbeddedDefaults.Value;
+
+    /// <summary>The settings the running engine's application uses; the host sets them before the first scene loads.</summary>
+    public static FenwoSettings Current
+    {
+        get => CurrentSlot.Value!;
+        set => CurrentSlot.Value = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>True while some address still waits for <see cref="WithServer"/>.</summary>
     [JsonIgnore]

@@ -166,6 +166,15 @@ public sealed class ScriptedTransportTests : IDisposable
         Assert.Equal(["auth", "token", "file", "id_siswa"], sent.Message.Form!.Parts.Select(part => part.Name));
     }
 
+    [Fact]
+    public void A_file_part_with_a_malformed_media_type_is_refused_when_added()
+    {
+        var form = new WebForm();
+
+        Assert.Throws<ArgumentException>(() => form.AddBinaryData("file", [1], "a.m4a", "not a type"));
+        Assert.Empty(form.Parts);
+    }
+
     [Theory]
     [InlineData("https://cdn.example.test/P1U1S1.txt", "https://cdn.example.test/P1U1S1.txt?rand=0.5123", true)]
     [InlineData("https://cdn.example.test/P1U1S1.txt", "https://cdn.example.test/P1U1S1.txt", true)]

@@ -13,7 +13,7 @@ function syllableInventory() {
   let block = '';
   for (let cp = 0x4e00; cp <= 0x9fff; cp++) block += String.fromCodePoint(cp);
   for (const s of pinyin(block, { type: 'array', toneType: 'none', multiple: false })) inventory.add(s.replace(/v/g, 'ü'));
-  for (const s of ['ma', 'me', 'de', 'le', 'zi', 'men', 'ne', 'ba', 'a', 'ya', 'r']) inventory.add(s);
+  for (const s of ['ma', 'me', 'de', 'le', 'zi', 'men', 'ne', 'ba', 'a', 'ya', 'r', 'shei']) inventory.add(s);
   return inventory;
 }
 

@@ -24,6 +24,8 @@ export function parseToken(piece, pinyinOnly) {
   }
   if (hanzi === '') hanzi = '   ';
   if (pinyinOnly && !STOP_SYMBOLS.some((s) => hanzi.includes(s))) pinyin = hanzi;
+  // the cell itself makes a number readable
+  if (/^[0-9]*$/.test(hanzi) && pinyin === '') pinyin = hanzi;
   return { hanzi, pinyin, tone };
 }
 

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Fenwo.Engine.UI;
+
+namespace Fenwo.Engine.Input;
+
+/// <summary>
+/// Finds the topmost object under a point: the last one in draw order that is shown, has an enabled
+/// graphic that is a raycast target, and contains the point (rotation and scale included). Subtrees under
+/// an opacity group that does not block raycasts are passed over; a mask hides its children from points
+/// outside it.
+/// </summary>
+internal sealed class Raycaster
+{
+    private readonly GameEngine engine;
+    private Vector2 point;
+    private ScreenObject? hit;
+
+    public Raycaster(GameEngine engine)
+    {
+        this.engine = engine;
+    }
+
+    public ScreenObject? Raycast(Vector2 screenPoint)
+    {
+        point = screenPoint;
+        hit = null;
+        var scenes = engine.SceneManager;
+        VisitRoots(scenes.ActiveScene.Roots);
+        VisitRoots(scenes.Survivors.Roots);
+        var found = hit;
+        hit = null;
+        return found;
+    }
+
+    private void VisitRoots(IReadOnlyList<ScreenObject> roots)
+    {
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Visit(roots[i]);
+        }
+    }
+
+    private void Visit(ScreenObject screenObject)
+    {
+        if (!screenObject.ActiveInHierarchy || screenObject.IsDestroyPending)
+        {
+            return;
+        }
+        var components = screenObject.Components;
+        var target = false;
+        var masked = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case OpacityGroup { IsActiveAndEnabled: true, BlocksRaycasts: false }:
+                    return;
+                case Graphic { IsActiveAndEnabled: true, RaycastTarget: true }:
+                    target = true;
+                    break;
+                case Mask { IsActiveAndEnabled: true }:
+                    masked = true;
+                    break;
+            }
+        }
+        if (target || masked)
+        {
+            var inside = screenObject.Rect.ContainsScreenPoint(point);
+            if (target && inside)
+            {
+                hit = screenObject;
+            }
+            if (masked && !inside)
+            {
+                return;
+            }
+        }
+        var children = screenObject.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Visit(children[i]);
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using Fenwo.Engine.UI.Rendering;
+
+namespace Fenwo.Engine.UI;
+
+/// <summary>
+/// Base of the components that draw (<see cref="Image"/>, <see cref="Label"/>): a colour, whether the
+/// pointer can hit it, and the tint a button or toggle lays over it.
+/// </summary>
+public abstract class Graphic : Component
+{
+    private Color color = Color.White;
+
+    public Color Color
+    {
+        get => color;
+        set => color = value;
+    }
+
+    /// <summary>Whether the pointer hits this object where the graphic is (its whole rectangle).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The colour a selectable's state lays over <see cref="Color"/> (white when none).</summary>
+    public Color TintColor { get; internal set; } = Color.White;
+
+    /// <summary>The colour drawn: own colour times tint times the opacity above.</summary>
+    internal Color DrawColor(float alpha)
+    {
+        var c = color * TintColor;
+        return c with { A = c.A * alpha };
+    }
+
+    /// <summary>Adds this graphic's commands to the frame's draw list.</summary>
+    internal abstract void Draw(DrawContext context);
+}

@@ -1,0 +1,185 @@
+using Fenwo.Engine.UI.Layout;
+using Fenwo.Engine.UI.Rendering;
+
+namespace Fenwo.Engine.UI;
+
+/// <summary>
+/// A box on screen: a colour, or a picture tinted by it; stretched, nine-sliced or filled part way (cell
+/// overlays, gauges); in a rectangle, rounded or elliptic shape, with an optional soft shadow and outline.
+/// Its preferred size is its picture's size.
+/// </summary>
+public sealed class Image : Graphic, ILayoutElement
+{
+    private Picture? picture;
+    private float fillAmount = 1f;
+
+    /// <summary>The picture shown, or null for a plain colour box.</summary>
+    public Picture? Picture
+    {
+        get => picture;
+        set
+        {
+            if (ReferenceEquals(value, picture))
+            {
+                return;
+            }
+            var sizeChanged = value?.Width != picture?.Width || value?.Height != picture?.Height;
+            picture = value;
+            if (sizeChanged && IsActiveAndEnabled)
+            {
+                LayoutInvalidation.Invalidate(ScreenObject);
+            }
+        }
+    }
+
+    public ImageType Type { get; set; } = ImageType.Simple;
+
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+
+    public FillOrigin FillOrigin { get; set; } = FillOrigin.Left;
+
+    /// <summary>How much of a filled image shows, from 0 (nothing) to 1 (all); kept in that range.</summary>
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => fillAmount = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Direction of a radial fill.</summary>
+    public bool FillClockwise { get; set; } = true;
+
+    /// <summary>Keeps the picture's proportions inside the rectangle (placed by the pivot).</summary>
+    public bool PreserveAspect { get; set; }
+
+    public ImageShape Shape { get; set; } = ImageShape.Rectangle;
+
+    /// <summary>Corner radius of <see cref="ImageShape.RoundedRectangle"/>, in the image's units.</summary>
+    public float CornerRadius { get; set; }
+
+    public Shadow? Shadow { get; set; }
+
+    public Outline? Outline { get; set; }
+
+    public float MinWidth => 0f;
+
+    public float MinHeight => 0f;
+
+    public float PreferredWidth => picture?.Width ?? 0f;
+
+    public float PreferredHeight => picture?.Height ?? 0f;
+
+    public float FlexibleWidth => -1f;
+
+    public float FlexibleHeight => -1f;
+
+    public int LayoutPriority => 0;
+
+    /// <summary>Gives the rectangle the picture's size.</summary>
+    public void SetNativeSize()
+    {
+        if (picture != null)
+        {
+            Rect.SetSize(new System.Numerics.Vector2(picture.Width, picture.Height));
+        }
+    }
+
+    internal override void Draw(DrawContext context)
+    {
+        var box = Rect.LocalRect;
+        if (PreserveAspect && picture != null && Type != ImageType.Sliced)
+        {
+            box = FitAspect(box, picture.AspectRatio, Rect.Pivot);
+        }
+        var region = new RectF(0f, 0f, 1f, 1f);
+        var radial = false;
+        if (Type == ImageType.Filled)
+        {
+            if (fillAmount <= 0f)
+            {
+                return;
+            }
+            radial = FillMethod == FillMethod.Radial360;
+            if (!radial)
+            {
+                (box, region) = CutFill(box);
+            }
+        }
+
+        var scale = (context.ScaleX + context.ScaleY) * 0.5f;
+        if (Shadow is { } shadow && shadow.Color.A > 0f)
+        {
+            var shadowBox = new RectF(box.X + shadow.Offset.X, box.Y + shadow.Offset.Y, box.Width, box.Height);
+            ref var under = ref context.AddBox(DrawKind.Shadow, shadowBox, shadow.Color with { A = shadow.Color.A * context.Alpha });
+            SetShape(ref under, scale);
+            under.Blur = shadow.Blur * scale;
+        }
+
+        var color = DrawColor(context.Alpha);
+        if (color.A > 0f)
+        {
+            ref var command = ref context.AddBox(DrawKind.Image, box, color);
+            command.Picture = picture;
+            command.PictureRegion = region;
+            SetShape(ref command, scale);
+            if (Type == ImageType.Sliced && picture is { Border.IsNone: false } sliced)
+            {
+                command.Sliced = true;
+                var border = sliced.Border;
+                command.SliceBorder = new PictureBorder(
+                    border.Left * context.ScaleX, border.Bottom * context.ScaleY, border.Right * context.ScaleX, border.Top * context.ScaleY);
+            }
+            if (radial)
+            {
+                command.Radial = true;
+                command.RadialAmount = fillAmount;
+                command.RadialOrigin = FillOrigin;
+                command.RadialClockwise = FillClockwise;
+            }
+        }
+
+        if (Outline is { } outline && outline.Width > 0f && outline.Color.A > 0f)
+        {
+            ref var edge = ref context.AddBox(DrawKind.Outline, box, outline.Color with { A = outline.Color.A * context.Alpha });
+            SetShape(ref edge, scale);
+            edge.StrokeWidth = outline.Width * scale;
+        }
+    }
+
+    private void SetShape(ref DrawCommand command, float scale)
+    {
+        command.Shape = Shape;
+        command.CornerRadius = Shape == ImageShape.RoundedRectangle ? CornerRadius * scale : 0f;
+    }
+
+    // The box is y-up; the picture region is y-down (rows from the top), as textures are addressed.
+    private (RectF Box, RectF Region) CutFill(RectF box)
+    {
+        var amount = fillAmount;
+        if (FillMethod == FillMethod.Horizontal)
+        {
+            var width = box.Width * amount;
+            return FillOrigin == FillOrigin.Right
+                ? (box with { X = box.X + box.Width - width, Width = width }, new RectF(1f - amount, 0f, amount, 1f))
+                : (box with { Width = width }, new RectF(0f, 0f, amount, 1f));
+        }
+        var height = box.Height * amount;
+        return FillOrigin == FillOrigin.Top
+            ? (box with { Y = box.Y + box.Height - height, Height = height }, new RectF(0f, 0f, 1f, amount))
+            : (box with { Height = height }, new RectF(0f, 1f - amount, 1f, amount));
+    }
+
+    private static RectF FitAspect(RectF box, float aspect, System.Numerics.Vector2 pivot)
+    {
+        if (box.Width <= 0f || box.Height <= 0f)
+        {
+            return box;
+        }
+        if (box.Width / box.Height > aspect)
+        {
+            var width = box.Height * aspect;
+            return box with { X = box.X + (box.Width - width) * pivot.X, Width = width };
+        }
+        var height = box.Width / aspect;
+        return box with { Y = box.Y + (box.Height - height) * pivot.Y, Height = height };
+    }
+}

@@ -1,0 +1,57 @@
+namespace Fenwo.Engine.UI.Layout;
+
+/// <summary>
+/// Tells the layout pass what an object's change affects. Its own size fitter and layout group run again;
+/// so does every layout group above it for as long as each parent arranges its children (their preferred
+/// sizes follow from the children's), with those groups' own size fitters. Nothing else is laid out.
+/// </summary>
+public static class LayoutInvalidation
+{
+    /// <summary>Queues the layout work that a change of <paramref name="screenObject"/>'s content or preferred size needs.</summary>
+    public static void Invalidate(ScreenObject screenObject)
+    {
+        ArgumentNullException.ThrowIfNull(screenObject);
+        var layout = screenObject.Engine.Layout;
+        for (var node = screenObject; node != null; node = node.Parent)
+        {
+            var components = node.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case LayoutGroup group:
+                        group.ForgetMeasures();
+                        layout.InvalidatePlacement(group);
+                        break;
+                    case SizeFitter fitter:
+                        layout.InvalidateSize(fitter);
+                        break;
+                }
+            }
+            if (node.Parent == null || !HasActiveLayoutGroup(node.Parent))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Invalidates <paramref name="screenObject"/> and runs the layout pass now, so that its rectangles are final on return.</summary>
+    public static void LayOutNow(ScreenObject screenObject)
+    {
+        Invalidate(screenObject);
+        screenObject.Engine.Layout.Run();
+    }
+
+    internal static bool HasActiveLayoutGroup(ScreenObject screenObject)
+    {
+        var components = screenObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is LayoutGroup { IsActiveAndEnabled: true })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

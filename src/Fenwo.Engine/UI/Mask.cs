@@ -1,0 +1,10 @@
+namespace Fenwo.Engine.UI;
+
+/// <summary>
+/// Clips the object's children to its rectangle, for drawing and for the pointer: a point outside the
+/// mask hits none of the children. With <see cref="ShowMaskGraphic"/> off, the object's own image is not drawn.
+/// </summary>
+public sealed class Mask : Component
+{
+    public bool ShowMaskGraphic { get; set; } = true;
+}

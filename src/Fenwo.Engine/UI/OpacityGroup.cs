@@ -1,0 +1,80 @@
+namespace Fenwo.Engine.UI;
+
+/// <summary>
+/// Opacity for a whole subtree (multiplied with the groups above), and whether the pointer can reach it:
+/// with <see cref="BlocksRaycasts"/> off the subtree is passed through as if it were not there; with
+/// <see cref="Interactable"/> off the widgets in it do not react.
+/// </summary>
+public sealed class OpacityGroup : Component
+{
+    private float alpha = 1f;
+    private bool interactable = true;
+
+    /// <summary>Opacity from 0 to 1; kept in that range.</summary>
+    public float Alpha
+    {
+        get => alpha;
+        set => alpha = Math.Clamp(value, 0f, 1f);
+    }
+
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (value == interactable)
+            {
+                return;
+            }
+            interactable = value;
+            if (IsActiveAndEnabled)
+            {
+                RefreshSelectables();
+            }
+        }
+    }
+
+    public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>Whether every opacity group on <paramref name="screenObject"/> and above lets its widgets react.</summary>
+    public static bool AllowsInteraction(ScreenObject screenObject)
+    {
+        for (var node = screenObject; node != null; node = node.Parent)
+        {
+            var components = node.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is OpacityGroup { Interactable: false, IsActiveAndEnabled: true })
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    // Only a group that withholds interaction changes anything by coming or going.
+    protected internal override void OnEnable()
+    {
+        if (!interactable)
+        {
+            RefreshSelectables();
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (!interactable)
+        {
+            RefreshSelectables();
+        }
+    }
+
+    private void RefreshSelectables()
+    {
+        foreach (var selectable in ScreenObject.GetComponentsInChildren<Selectable>(includeInactive: true))
+        {
+            selectable.RefreshState();
+        }
+    }
+}

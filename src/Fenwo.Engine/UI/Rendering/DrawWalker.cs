@@ -1,0 +1,113 @@
+namespace Fenwo.Engine.UI.Rendering;
+
+/// <summary>
+/// Builds the draw list: depth-first over the shown objects in sibling order, each object's graphics
+/// before its children; opacity groups multiply the alpha of everything below them (a subtree at alpha 0
+/// is skipped), masks intersect the clip of everything below them.
+/// </summary>
+internal sealed class DrawWalker
+{
+    private readonly GameEngine engine;
+    private readonly DrawContext context = new();
+
+    public DrawWalker(GameEngine engine)
+    {
+        this.engine = engine;
+    }
+
+    public DrawList Build()
+    {
+        context.List.Clear();
+        var scenes = engine.SceneManager;
+        VisitRoots(scenes.ActiveScene.Roots);
+        VisitRoots(scenes.Survivors.Roots);
+        return context.List;
+    }
+
+    private void VisitRoots(IReadOnlyList<ScreenObject> roots)
+    {
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Visit(roots[i], 1f, false, default);
+        }
+    }
+
+    private void Visit(ScreenObject screenObject, float alpha, bool clipped, RectF clip)
+    {
+        if (!screenObject.ActiveInHierarchy || screenObject.IsDestroyPending)
+        {
+            return;
+        }
+        var components = screenObject.Components;
+        Mask? mask = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case OpacityGroup { IsActiveAndEnabled: true } group:
+                    alpha *= group.Alpha;
+                    break;
+                case Mask { IsActiveAndEnabled: true } found:
+                    mask = found;
+                    break;
+            }
+        }
+        if (alpha <= 0f)
+        {
+            return;
+        }
+
+        var entered = false;
+        if (mask == null || mask.ShowMaskGraphic)
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
+                {
+                    if (!entered)
+                    {
+                        context.Enter(screenObject, alpha, clipped, clip);
+                        entered = true;
+                    }
+                    graphic.Draw(context);
+                }
+            }
+        }
+
+        if (mask != null)
+        {
+            if (!entered)
+            {
+                context.Enter(screenObject, alpha, clipped, clip);
+                entered = true;
+            }
+            var bounds = context.ScreenBounds();
+            clip = clipped ? Intersect(clip, bounds) : bounds;
+            clipped = true;
+        }
+
+        var children = screenObject.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Visit(children[i], alpha, clipped, clip);
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IOverlayGraphic overlay && components[i].IsActiveAndEnabled)
+            {
+                context.Enter(screenObject, alpha, clipped, clip);
+                overlay.DrawOverlay(context);
+            }
+        }
+    }
+
+    private static RectF Intersect(RectF a, RectF b)
+    {
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        var right = MathF.Min(a.X + a.Width, b.X + b.Width);
+        var bottom = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new RectF(x, y, MathF.Max(0f, right - x), MathF.Max(0f, bottom - y));
+    }
+}

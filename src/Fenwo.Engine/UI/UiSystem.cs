@@ -1,0 +1,89 @@
+using Fenwo.Engine.Input;
+using Fenwo.Engine.UI.Rendering;
+using Fenwo.Engine.UI.Text;
+
+namespace Fenwo.Engine.UI;
+
+/// <summary>
+/// The user-interface services of one engine: font metrics, the clipboard, pointer and keyboard routing,
+/// and the draw list the renderer consumes. The host plugs in its metrics and clipboard at start, feeds
+/// input through <see cref="Input"/>, and after each frame calls <see cref="BuildDrawList"/>.
+/// </summary>
+public sealed class UiSystem
+{
+    private static readonly object LocalKey = new();
+
+    private readonly GameEngine engine;
+    private readonly DrawWalker drawWalker;
+    private ITextMeasurer textMeasurer = new HeadlessTextMeasurer();
+    private IClipboard clipboard = new MemoryClipboard();
+
+    private UiSystem(GameEngine engine)
+    {
+        this.engine = engine;
+        drawWalker = new DrawWalker(engine);
+        Input = new InputRouter(engine);
+    }
+
+    /// <summary>The UI services of the engine current on this thread.</summary>
+    public static UiSystem Current => Of(GameEngine.Current);
+
+    /// <summary>The UI services of <paramref name="engine"/> (made on first use).</summary>
+    public static UiSystem Of(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.Locals.TryGetValue(LocalKey, out var existing))
+        {
+            return (UiSystem)existing!;
+        }
+        var made = new UiSystem(engine);
+        engine.Locals[LocalKey] = made;
+        return made;
+    }
+
+    /// <summary>Font metrics for labels; the headless approximation until the host sets its own.</summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => textMeasurer;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(value, textMeasurer))
+            {
+                return;
+            }
+            textMeasurer = value;
+            MetricsVersion++;
+            using var scope = engine.Enter();
+            foreach (var root in engine.Roots.ToList())
+            {
+                foreach (var label in root.GetComponentsInChildren<Label>(includeInactive: true))
+                {
+                    label.MetricsChanged();
+                }
+            }
+        }
+    }
+
+    public IClipboard Clipboard
+    {
+        get => clipboard;
+        set => clipboard = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Pointer, wheel, key and text input from the host, routed to the widgets.</summary>
+    public InputRouter Input { get; }
+
+    /// <summary>Bumped when the font metrics change, so that labels measure again.</summary>
+    internal long MetricsVersion { get; private set; }
+
+    /// <summary>
+    /// Walks the shown objects in draw order and fills the draw list: images and texts with the opacity
+    /// and clipping of the groups and masks above them. The list is reused by the next call.
+    /// </summary>
+    public DrawList BuildDrawList()
+    {
+        using var scope = engine.Enter();
+        return drawWalker.Build();
+    }
+}

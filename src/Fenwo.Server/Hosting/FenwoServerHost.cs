@@ -1,0 +1,99 @@
+using Fenwo.Server.Api;
+using Fenwo.Server.Companions;
+using Fenwo.Server.Seeding;
+using Fenwo.Server.Storage;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace Fenwo.Server.Hosting;
+
+/// <summary>A running server: started in-process by the desktop app and the tests, or by the standalone executable.</summary>
+public sealed class FenwoServerHost : IAsyncDisposable
+{
+    private readonly WebApplication app;
+
+    private FenwoServerHost(WebApplication app, Uri baseAddress, string dataFolder)
+    {
+        this.app = app;
+        BaseAddress = baseAddress;
+        DataFolder = dataFolder;
+    }
+
+    /// <summary>Address the server listens on, ending in "/".</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>The same address without the trailing "/", ready to put in front of a path.</summary>
+    public string Origin => BaseAddress.GetLeftPart(UriPartial.Authority);
+
+    public string DataFolder { get; }
+
+    /// <summary>Prepares the data folder (seeding it when it holds no database) and starts listening.</summary>
+    public static Task<FenwoServerHost> StartAsync(FenwoServerOptions options, CancellationToken cancellationToken = default) =>
+        StartAsync(options, [], cancellationToken);
+
+    internal static async Task<FenwoServerHost> StartAsync(FenwoServerOptions options, string[] args, CancellationToken cancellationToken)
+    {
+        if (string.IsNullOrWhiteSpace(options.DataFolder)) throw new ArgumentException("A data folder is needed.", nameof(options));
+        var folder = new DataFolder(options.DataFolder);
+        SampleSeeder.Prepare(options, folder);
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+        builder.WebHost.UseUrls(options.ListenUrl);
+        // Form fields and the one file part of an upload; anything larger is refused while it is read.
+        var bodyLimit = options.UploadLimitBytes + 1024 * 1024;
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = bodyLimit);
+        builder.Services.Configure<FormOptions>(f =>
+        {
+            f.MultipartBodyLengthLimit = bodyLimit;
+            f.ValueCountLimit = 256;
+        });
+
+        var server = new ServerContext(options, folder);
+        builder.Services.AddSingleton(server);
+        builder.Services.AddSingleton(BuildCatalogue());
+        builder.Services.AddSingleton<ApiDispatcher>();
+
+        var app = builder.Build();
+        MapRoutes(app);
+        await app.StartAsync(cancellationToken);
+
+        var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
+        return new FenwoServerHost(app, new Uri(address.Replace("://[::]", "://localhost").Replace("://0.0.0.0", "://localhost") + "/"), folder.Root);
+    }
+
+    /// <summary>Resolves when the server has been asked to stop (Ctrl+C in the standalone executable).</summary>
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+        Database.ClearPools();
+    }
+
+    private static ApiCatalogue BuildCatalogue()
+    {
+        var api = new ApiCatalogue();
+        SignInEndpoints.Register(api);
+        InboxEndpoints.Register(api);
+        RecordingEndpoints.Register(api);
+        CorrectionEndpoints.Register(api);
+        ContentEndpoints.Register(api);
+        HistoryEndpoints.Register(api);
+        LeaderboardEndpoints.Register(api);
+        StudentEndpoints.Register(api);
+        ExamEndpoints.Register(api);
+        return api;
+    }
+
+    private static void MapRoutes(WebApplication app)
+    {
+        var dispatcher = app.Services.GetRequiredService<ApiDispatcher>();
+        app.MapPost(ApiDispatcher.MainBasePath + "{endpoint}", (HttpContext http, string endpoint) => dispatcher.HandleAsync(http, endpoint));
+        app.MapPost(ApiDispatcher.AlternateBasePath + "{endpoint}", (HttpContext http, string endpoint) => dispatcher.HandleAsync(http, endpoint));
+        CompanionRoutes.Map(app);
+    }
+}

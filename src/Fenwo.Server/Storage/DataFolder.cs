@@ -1,0 +1,21 @@
+namespace Fenwo.Server.Storage;
+
+/// <summary>The layout of the server's data folder.</summary>
+internal sealed class DataFolder(string root)
+{
+    public string Root { get; } = Path.GetFullPath(root);
+
+    public string DatabasePath => Path.Combine(Root, "fenwo.db");
+
+    /// <summary>Story texts, laid out as the client lays them out (directory + file name).</summary>
+    public string ContentRoot => Path.Combine(Root, "content");
+
+    /// <summary>Seeded sample recordings.</summary>
+    public string AudioRoot => Path.Combine(Root, "audio");
+
+    /// <summary>Recordings uploaded through the API.</summary>
+    public string UploadRoot => Path.Combine(Root, "uploads");
+
+    /// <summary>Resolves a stored relative path (always written by the server itself) under the data folder.</summary>
+    public string Resolve(string relativePath) => Path.Combine(Root, relativePath.Replace('/', Path.DirectorySeparatorChar));
+}

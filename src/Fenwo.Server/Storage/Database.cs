@@ -1,0 +1,57 @@
+using Dapper;
+using Microsoft.Data.Sqlite;
+
+namespace Fenwo.Server.Storage;
+
+/// <summary>Opens connections to the server's SQLite file; every query goes through parameters.</summary>
+internal sealed class Database
+{
+    private readonly string connectionString;
+
+    static Database()
+    {
+        DefaultTypeMap.MatchNamesWithUnderscores = true;
+    }
+
+    public Database(string path)
+    {
+        Path = path;
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            ForeignKeys = true,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    public string Path { get; }
+
+    public SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        return connection;
+    }
+
+    /// <summary>Runs <paramref name="work"/> in one immediate transaction: all of it is stored, or none.</summary>
+    public T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    {
+        using var connection = Open();
+        using var transaction = connection.BeginTransaction(deferred: false);
+        var result = work(connection, transaction);
+        transaction.Commit();
+        return result;
+    }
+
+    public static void CreateSchema(SqliteConnection connection)
+    {
+        using var stream = typeof(Database).Assembly.GetManifestResourceStream("Fenwo.Server.schema.sql")
+            ?? throw new InvalidOperationException("The schema resource is missing from the server assembly.");
+        using var reader = new StreamReader(stream);
+        connection.Execute("PRAGMA journal_mode = WAL;");
+        connection.Execute(reader.ReadToEnd());
+    }
+
+    public static void ClearPools() => SqliteConnection.ClearAllPools();
+}
