@@ -15,7 +15,7 @@ public sealed class InstallTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void Install_replaces_the_silent_plugins_and_pumps_them_every_frame()
+    public async Task Install_replaces_the_silent_plugins_and_pumps_them_every_frame()
     {
         using var host = new HeadlessHost();
         var clock = new TestClock();
@@ -31,7 +31,7 @@ public sealed class InstallTests : IDisposable
         Assert.True(EngineAudio.Microphone.RequestAuthorization().IsAuthorized);
 
         EngineAudio.PlayerPlugin.SetAudioSource(speech);
-        installation.Player.Decoding!.Finished.Wait();
+        await installation.Player.Decoding!.Finished;
         EngineAudio.PlayerPlugin.Play(false);
         var fed = outputs.Last.Submitted.Count;
         outputs.Last.Drain();

@@ -164,11 +164,11 @@ public sealed class DesktopAudioPlayerTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_sound_device_it_plays_silently_in_time()
+    public async Task Without_a_sound_device_it_plays_silently_in_time()
     {
         using var silent = new DesktopAudioPlayer(new DesktopAudioOptions { Clock = _clock.Read, Outputs = new NoOutputs() });
         silent.SetAudioSource(_recording);
-        silent.Decoding!.Finished.Wait();
+        await silent.Decoding!.Finished;
 
         silent.Play(false);
         _clock.Advance(2.0);
@@ -226,14 +226,14 @@ public sealed class DesktopAudioPlayerTests : IDisposable
     }
 
     [Fact]
-    public void A_cut_off_recording_plays_what_is_there_and_its_length_becomes_exact()
+    public async Task A_cut_off_recording_plays_what_is_there_and_its_length_becomes_exact()
     {
         var whole = Signal.Wav(Enumerable.Repeat(0.2f, Rate * 2).ToArray(), Rate, 1);
         var path = _folder.File("cut");
         File.WriteAllBytes(path, whole[..(44 + Rate * 2)]);
 
         _player.SetAudioSource(path);
-        _player.Decoding!.Finished.Wait();
+        await _player.Decoding!.Finished;
 
         Assert.Equal(1000, _player.GetDuration());
         Assert.Contains("cut off", _player.Decoding.Buffer.Problem);
