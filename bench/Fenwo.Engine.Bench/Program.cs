@@ -9,7 +9,7 @@ using Fenwo.Engine.UI;
 // allocated per steady frame on the frame thread.
 const int Rows = 40;
 const int CellsPerRow = 50;
-const int Warmup = 300;
+const int Warmup = 1000;
 const int Measured = 2000;
 const float FrameSeconds = 1f / 60f;
 
