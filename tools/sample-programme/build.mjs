@@ -21,6 +21,9 @@ const DEFAULT_TAKES = { daily_reading: 1, daily_reading_extended: 2, dialog: 2, 
 const TEXT_LIMITS = { daily_reading: [30, 420], daily_reading_extended: [100, 450], exam: [20, 250] };
 
 const lexicon = loadLexicon(join(here, 'lexicon.txt'));
+const unitTitles = new Map(readFileSync(join(here, 'texts', 'units.txt'), 'utf8').split('\n')
+  .map((line) => line.replace(/;.*$/, '').trim()).filter(Boolean)
+  .map((line) => { const [level, unit, ...title] = line.split(/\s+/); return [`${level}/${unit}`, title.join(' ')]; }));
 const entries = KINDS.flatMap((kind) => parseSourceFile(join(here, 'texts', `${kind}.txt`), kind, lexicon));
 
 // ---- content files and their check
@@ -29,6 +32,8 @@ const review = [];
 const seen = new Set();
 for (const entry of entries) {
   entry.code = productCode(entry);
+  entry.unitTitle = unitTitles.get(`${entry.level}/${entry.unit}`);
+  if (!entry.unitTitle) problems.push(`${entry.code}: no title for unit ${entry.level} ${entry.unit} in units.txt`);
   if (seen.has(entry.code)) problems.push(`${entry.code} defined twice`);
   seen.add(entry.code);
   entry.contentPath = contentPath(entry);
@@ -74,7 +79,6 @@ console.log(`${entries.length} content files written and read back without a pro
 const lockFile = join(here, 'recordings.lock.json');
 const lock = existsSync(lockFile) ? JSON.parse(readFileSync(lockFile, 'utf8')) : {};
 const manifestFile = join(sample, 'content-manifest.json');
-let take = 0;
 const newLock = {};
 
 function record(relFile, speech, voice, aac) {
@@ -94,11 +98,13 @@ function record(relFile, speech, voice, aac) {
   };
 }
 
-function nextVoice() {
-  const voice = VOICES[take % VOICES.length];
-  const aac = take % 17 === 7;
-  take++;
-  return { voice, aac };
+// The few recordings encoded as AAC in MP4 instead of Ogg Opus.
+const AAC = new Set(['DR-P1-U3-S1_a', 'DR-L1-U1-S2_a', 'DRX-L1-U2-S1_a', 'CMP-L1-U2_b', 'DS-P1-U2-2_a', 'P1U2S1_a']);
+
+// A recording's voice follows from its name, so adding texts leaves other recordings alone.
+function voiceFor(name) {
+  const digest = createHash('sha256').update(name).digest();
+  return { voice: VOICES[digest[0] % VOICES.length], aac: AAC.has(name) };
 }
 
 // Deterministic reading order of a section-2 take, "2-0-1" style (0-based sentence numbers).
@@ -119,18 +125,18 @@ for (const entry of entries) {
   const takes = entry.takes ?? DEFAULT_TAKES[entry.kind];
   const base = {
     level: entry.level, unit: entry.unit, ...(entry.kind === 'speaking' ? { section: entry.story } : { story: entry.story }),
-    title: entry.title, product_code: entry.code, content_path: entry.contentPath, file_name: entry.fileName, file: entry.file,
+    title: entry.title, unit_title: entry.unitTitle, product_code: entry.code, content_path: entry.contentPath, file_name: entry.fileName, file: entry.file,
   };
   if (entry.kind === 'speaking') {
     const item = { ...base, sentences: entry.sentences.length, recordings: [] };
     if (entry.story === '1') {
-      const { voice, aac } = nextVoice();
+      const { voice, aac } = voiceFor(`${entry.code}_a`);
       entry.sentences.forEach((s, k) => {
         item.recordings.push({ sentence: k + 1, folder: `${folder}${entry.code}_a`, ...record(`${folder}${entry.code}_a/${k + 1}.m4a`, speechOf(s.items), voice, aac) });
       });
     } else {
       for (let t = 0; t < takes; t++) {
-        const { voice, aac } = nextVoice();
+        const { voice, aac } = voiceFor(`${entry.code}_${String.fromCharCode(97 + t)}`);
         const order = readingOrder(entry.sentences.length, t + entry.sentences.length + Number(entry.unit) * 3 + entry.level.charCodeAt(0));
         const speech = order.map((n) => speechOf(entry.sentences[n].items)).join(' . ');
         const name = `${entry.code}_${String.fromCharCode(97 + t)}`;
@@ -146,7 +152,7 @@ for (const entry of entries) {
   };
   const speech = entry.paragraphs.map((items) => speechOf(items)).join(' . ');
   for (let t = 0; t < takes; t++) {
-    const { voice, aac } = nextVoice();
+    const { voice, aac } = voiceFor(`${entry.code}_${String.fromCharCode(97 + t)}`);
     story.recordings.push(record(`${folder}${entry.code}_${String.fromCharCode(97 + t)}.m4a`, speech, voice, aac));
   }
   manifest.stories.push(story);

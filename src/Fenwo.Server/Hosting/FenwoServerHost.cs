@@ -79,6 +79,13 @@ public sealed class FenwoServerHost : IAsyncDisposable
         var api = new ApiCatalogue();
         SignInEndpoints.Register(api);
         InboxEndpoints.Register(api);
+        RecordingEndpoints.Register(api);
+        CorrectionEndpoints.Register(api);
+        ContentEndpoints.Register(api);
+        HistoryEndpoints.Register(api);
+        LeaderboardEndpoints.Register(api);
+        StudentEndpoints.Register(api);
+        ExamEndpoints.Register(api);
         return api;
     }
 

@@ -1,4 +1,3 @@
-using System.Data;
 using Dapper;
 using Microsoft.Data.Sqlite;
 
@@ -36,7 +35,7 @@ internal sealed class Database
     }
 
     /// <summary>Runs <paramref name="work"/> in one immediate transaction: all of it is stored, or none.</summary>
-    public T Write<T>(Func<SqliteConnection, IDbTransaction, T> work)
+    public T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
     {
         using var connection = Open();
         using var transaction = connection.BeginTransaction(deferred: false);

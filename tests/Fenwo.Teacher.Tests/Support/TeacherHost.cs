@@ -29,7 +29,7 @@ public sealed class TeacherHost : IDisposable
     ]).WithServer("http://server.test");
 
     public TeacherHost(Action<SceneRegistry>? scenes = null, float frameSeconds = 0.5f, TamperCheckedStore? store = null,
-        HeadlessApplicationFacts? facts = null)
+        HeadlessApplicationFacts? facts = null, FenwoSettings? settings = null, IWebTransport? transport = null)
     {
         var registry = new SceneRegistry()
             .Register(StartScene, _ => { })
@@ -38,16 +38,17 @@ public sealed class TeacherHost : IDisposable
         scenes?.Invoke(registry);
         Host = new HeadlessHost(registry, frameSeconds: frameSeconds);
         Transport = new ScriptedTransport();
-        WebTransport.Current = Transport;
+        WebTransport.Current = transport ?? Transport;
         Facts = facts ?? new HeadlessApplicationFacts();
         AppFacts.Current = Facts;
         Preferences.TamperChecked = store ?? TamperCheckedStore.InMemory();
-        FenwoSettings.Current = TestSettings;
+        FenwoSettings.Current = settings ?? TestSettings;
         Log = new LogCapture();
     }
 
     public HeadlessHost Host { get; }
 
+    /// <summary>The scripted network, unless the host was given a real transport.</summary>
     public ScriptedTransport Transport { get; }
 
     public HeadlessApplicationFacts Facts { get; }

@@ -93,7 +93,9 @@ export function spokenSyllables(cells) {
     if (cells[i].hanzi === '一') {
       const prev = cells[i - 1];
       const counting = (prev && numeric.test(prev.hanzi)) || sequence.test(next.hanzi) || /[月号日]/.test(next.hanzi);
-      if (!counting) spoken[i] = nextDictTone === 4 ? 'yi2' : 'yi4';
+      const doubledVerb = prev && prev.hanzi === next.hanzi && cells[i - 2]?.hanzi !== '一'; // not 一个一个
+      if (doubledVerb) spoken[i] = 'yi0'; // 数一数, 看一看: light 一 between a doubled verb
+      else if (!counting) spoken[i] = nextDictTone === 4 ? 'yi2' : 'yi4';
     }
   }
   return spoken;

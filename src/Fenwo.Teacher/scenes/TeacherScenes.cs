@@ -1,0 +1,27 @@
+using Fenwo.Engine;
+
+namespace Fenwo.Teacher.SceneDesigns;
+
+/// <summary>The one registry of the system's scene designs, by scene name; hosts register them with the Engine.</summary>
+public static class TeacherScenes
+{
+    /// <summary>Every scene design of the system.</summary>
+    public static IReadOnlyDictionary<string, Action<Scene>> Designs { get; } = new Dictionary<string, Action<Scene>>(StringComparer.Ordinal)
+    {
+        [AnimationGallery.SceneName] = AnimationGallery.Build,
+    };
+
+    /// <summary>Registers every design with <paramref name="registry"/>, which is returned.</summary>
+    public static SceneRegistry RegisterAll(SceneRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        foreach (var (name, design) in Designs)
+        {
+            registry.Register(name, design);
+        }
+        return registry;
+    }
+
+    /// <summary>A fresh registry holding every design.</summary>
+    public static SceneRegistry CreateRegistry() => RegisterAll(new SceneRegistry());
+}
