@@ -17,8 +17,8 @@ internal static class HanziPage
     public static readonly Vector2 CellSize = new(56, 84);
     public static readonly Vector2 CellSpacing = new(4, 8);
 
-    // White on the white card until the pointer comes over a cell that can be marked.
-    private static readonly ColorTint CellTint = new(Color.White, Color.Parse("#F3EEE3FF"), Color.Parse("#E9E1D1FF"), Color.White);
+    // Not drawn at all until the pointer comes over a cell that can be marked (a page holds thousands of cells).
+    private static readonly ColorTint CellTint = new(Color.Clear, Color.Parse("#F3EEE3FF"), Color.Parse("#E9E1D1FF"), Color.Clear);
 
     /// <summary>Builds the page inside <paramref name="card"/>, under its heading, scrolling in a masked view.</summary>
     public static void Build(ScreenObject card, float width)

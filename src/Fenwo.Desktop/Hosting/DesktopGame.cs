@@ -44,6 +44,8 @@ internal sealed class DesktopGame : Game
     private bool startScreenshotTaken;
     private bool minimised;
     private long framesInStartScene;
+    private TimeSpan stepTime;
+    private FrameTimings timings;
 
     public DesktopGame(DesktopOptions options, SceneRegistry scenes, WindowSizeMemory? sizeMemory, IReadOnlyList<ScriptStep>? script = null)
     {
@@ -57,6 +59,8 @@ internal sealed class DesktopGame : Game
             PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = options.VerticalSync,
             PreferMultiSampling = false,
+            // Everything is drawn back to front in two dimensions: a depth buffer would only cost clearing.
+            PreferredDepthStencilFormat = DepthFormat.None,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = options.VerticalSync;
@@ -83,8 +87,8 @@ internal sealed class DesktopGame : Game
 
     public string StartScene { get; }
 
-    /// <summary>Called after each drawn frame with the time the drawing took and the draw calls it sent; benchmarks listen.</summary>
-    public event Action<TimeSpan, long>? FrameDrawn;
+    /// <summary>Called after each frame has been shown, with where its time went; benchmarks listen.</summary>
+    public event Action<FrameTimings>? FrameDrawn;
 
     protected override void Initialize()
     {
@@ -124,7 +128,9 @@ internal sealed class DesktopGame : Game
         var frameSeconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
         // A scripted run owns the pointer: the real mouse (under a virtual display it sits still) stays out.
         input!.Pump(windowActive: IsActive && scriptRunner == null);
+        var stepStarted = Stopwatch.GetTimestamp();
         engine.Step(frameSeconds);
+        stepTime += Stopwatch.GetElapsedTime(stepStarted);
         if (engine.SceneManager.ActiveScene.Name == StartScene)
         {
             framesInStartScene++;
@@ -149,10 +155,14 @@ internal sealed class DesktopGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        var started = Stopwatch.GetTimestamp();
         PrepareOffscreenFrame();
         GraphicsDevice.SetRenderTarget(offscreenFrame);
-        renderer!.Draw(ui.BuildDrawList());
+        var buildStarted = Stopwatch.GetTimestamp();
+        var list = ui.BuildDrawList();
+        var renderStarted = Stopwatch.GetTimestamp();
+        renderer!.Draw(list);
+        timings = new FrameTimings(stepTime, Stopwatch.GetElapsedTime(buildStarted, renderStarted), Stopwatch.GetElapsedTime(renderStarted), TimeSpan.Zero, list.Count, renderer.LastDrawCalls);
+        stepTime = TimeSpan.Zero;
         if (!firstFrameDrawn)
         {
             firstFrameDrawn = true;
@@ -173,7 +183,6 @@ internal sealed class DesktopGame : Game
             }
         }
         GraphicsDevice.SetRenderTarget(null);
-        FrameDrawn?.Invoke(Stopwatch.GetElapsedTime(started), renderer.LastDrawCalls);
         base.Draw(gameTime);
     }
 
@@ -196,6 +205,13 @@ internal sealed class DesktopGame : Game
         }
         offscreenFrame?.Dispose();
         offscreenFrame = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+    }
+
+    protected override void EndDraw()
+    {
+        var presentStarted = Stopwatch.GetTimestamp();
+        base.EndDraw();
+        FrameDrawn?.Invoke(timings with { Present = Stopwatch.GetElapsedTime(presentStarted) });
     }
 
     /// <summary>Ends the run with a failure exit code after saying why on the standard error.</summary>

@@ -44,13 +44,29 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(DrawList list)
     {
         var before = device.Metrics.DrawCount;
-        device.Clear(ToXna(Palette.Paper));
         Pictures.NextFrame();
+        var viewport = device.Viewport;
+        var window = new RectF(0, 0, viewport.Width, viewport.Height);
+        var commands = list.Commands;
+        var first = Backdrop(commands, window, out var backdrop);
+        device.Clear(ClearOptions.Target, ToXna(backdrop), 0f, 0);
         batch.Begin();
-        foreach (ref readonly var command in list.Commands)
+        for (var i = first; i < commands.Length; i++)
         {
+            ref readonly var command = ref commands[i];
+            if (!MayShow(in command, window))
+            {
+                continue;
+            }
             batch.SetClip(command.Clipped, command.Clip);
-            Draw(in command);
+            if (command.Kind == DrawKind.Shadow)
+            {
+                DrawShadow(in command, i + 1 < commands.Length ? commands[i + 1] : default);
+            }
+            else
+            {
+                Draw(in command);
+            }
         }
         batch.End();
         LastDrawCalls = device.Metrics.DrawCount - before;
@@ -65,6 +81,55 @@ internal sealed class SceneRenderer : IDisposable
         batch.Dispose();
     }
 
+    /// <summary>
+    /// The last command that paints the whole window with one opaque colour (a screen's background): it
+    /// and all before it are hidden behind it, so the frame starts by clearing to its colour instead of
+    /// filling the window once more. Returns the index to draw from.
+    /// </summary>
+    private static int Backdrop(ReadOnlySpan<DrawCommand> commands, RectF window, out Color color)
+    {
+        color = Palette.Paper;
+        var start = 0;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind == DrawKind.Image && c.Picture == null && !c.Radial && c.Shape == ImageShape.Rectangle && c.Rotation == 0f
+                && c.Color.A >= 1f && (!c.Clipped || Covers(c.Clip, window)) && Covers(new RectF(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y), window))
+            {
+                color = c.Color;
+                start = i + 1;
+            }
+        }
+        return start;
+    }
+
+    private static bool Covers(RectF outer, RectF inner) =>
+        outer.X <= inner.X && outer.Y <= inner.Y && outer.X + outer.Width >= inner.X + inner.Width && outer.Y + outer.Height >= inner.Y + inner.Height;
+
+    /// <summary>
+    /// False for an unturned command that lies wholly outside the window or its clip: a long page in a
+    /// scroll view sends every cell, and most of them lie outside the viewport.
+    /// </summary>
+    private static bool MayShow(in DrawCommand command, RectF window)
+    {
+        if (command.Rotation != 0f)
+        {
+            return true;
+        }
+        // Room for what a command draws beyond its box: a shadow's blur, glyphs that reach past their line.
+        var reach = command.Kind switch
+        {
+            DrawKind.Shadow => command.Blur * 2f + 2f,
+            DrawKind.Text => command.FontSize * 0.5f + 2f,
+            _ => 1f,
+        };
+        var drawn = new RectF(command.Position.X - reach, command.Position.Y - reach, command.Size.X + reach * 2f, command.Size.Y + reach * 2f);
+        return Overlap(drawn, window) && (!command.Clipped || Overlap(drawn, command.Clip));
+    }
+
+    private static bool Overlap(RectF a, RectF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
     private void Draw(in DrawCommand command)
     {
         var color = Premultiplied(command.Color);
@@ -77,15 +142,6 @@ internal sealed class SceneRenderer : IDisposable
         {
             case DrawKind.Image:
                 DrawImage(in command, box, color);
-                break;
-            case DrawKind.Shadow:
-                var radius = command.Shape switch
-                {
-                    ImageShape.RoundedRectangle => command.CornerRadius,
-                    ImageShape.Ellipse => MathF.Min(box.Width, box.Height) * 0.5f,
-                    _ => 0f,
-                };
-                shapes.Shadow(box, radius, command.Blur, color);
                 break;
             case DrawKind.Outline:
                 if (command.Shape == ImageShape.Ellipse)
@@ -101,6 +157,31 @@ internal sealed class SceneRenderer : IDisposable
                 text.Draw(command.Text ?? "", box, command.FontSize, command.Bold, color);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A shadow, leaving out its solid middle when the image drawn next (the one casting it) covers that
+    /// middle with an opaque colour: a card's shadow would otherwise fill the whole card's area once more.
+    /// </summary>
+    private void DrawShadow(in DrawCommand shadow, in DrawCommand next)
+    {
+        var color = Premultiplied(shadow.Color);
+        if (color.A == 0)
+        {
+            return;
+        }
+        var box = new Box(shadow.Position, shadow.Size.X, shadow.Size.Y, shadow.Rotation);
+        var radius = shadow.Shape switch
+        {
+            ImageShape.RoundedRectangle => shadow.CornerRadius,
+            ImageShape.Ellipse => MathF.Min(box.Width, box.Height) * 0.5f,
+            _ => 0f,
+        };
+        var caster = next.Kind == DrawKind.Image && next.Source == shadow.Source && next.Picture == null && !next.Radial
+            && next.Color.A >= 1f && next.Rotation == shadow.Rotation && next.Clipped == shadow.Clipped
+            ? new RectF(next.Position.X, next.Position.Y, next.Size.X, next.Size.Y)
+            : (RectF?)null;
+        shapes.Shadow(box, radius, shadow.Blur, color, caster);
     }
 
     private void DrawImage(in DrawCommand command, Box box, XnaColor color)

@@ -90,9 +90,11 @@ internal sealed class ShapePainter
     }
 
     /// <summary>
-    /// The soft shadow of a shape the size of the box: it reaches beyond the box's edges by the blur, fading out.
+    /// The soft shadow of a shape the size of the box: it reaches beyond the box's edges by the blur, fading
+    /// out. When <paramref name="coveredBy"/> (an opaque box drawn over it, unturned pixels) holds the
+    /// shadow's solid middle, the middle is left out.
     /// </summary>
-    public void Shadow(Box box, float cornerRadius, float blur, Color color)
+    public void Shadow(Box box, float cornerRadius, float blur, Color color, Fenwo.Engine.RectF? coveredBy = null)
     {
         var radius = MathF.Min(cornerRadius, MathF.Min(box.Width, box.Height) * 0.5f);
         if (!cache.TryGetShadow(radius, blur, out var spec, out var area))
@@ -116,6 +118,19 @@ internal sealed class ShapePainter
         Piece(new Rectangle(area.X + e, area.Y + e + 1, 1, e), outer, corner, h - corner, w - 2 * corner, corner, color);
         Piece(new Rectangle(area.X, area.Y + e, e, 1), outer, 0, corner, corner, h - 2 * corner, color);
         Piece(new Rectangle(area.X + e + 1, area.Y + e, e, 1), outer, w - corner, corner, corner, h - 2 * corner, color);
+        if (coveredBy is { } cover && box.Rotation == 0f)
+        {
+            // The middle lies within the cover's straight edges when it stays clear of the cover's corners.
+            var inset = MathF.Min(cornerRadius, MathF.Min(cover.Width, cover.Height) * 0.5f);
+            var left = outer.Origin.X + corner;
+            var top = outer.Origin.Y + corner;
+            var right = outer.Origin.X + w - corner;
+            var bottom = outer.Origin.Y + h - corner;
+            if (left >= cover.X + inset && right <= cover.X + cover.Width - inset && top >= cover.Y + inset && bottom <= cover.Y + cover.Height - inset)
+            {
+                return;
+            }
+        }
         Piece(middle, outer, corner, corner, w - 2 * corner, h - 2 * corner, color);
     }
 
