@@ -27,6 +27,9 @@ public sealed class StudentManager : Component
     public const string UnstableConnection = "Unstable Connection";
     public const string EmptyText = "Empty";
 
+    /// <summary>A student row is named by this and the student's id.</summary>
+    public const string RowNamePrefix = "Student";
+
     /// <summary>The pop-up page that shows a failed or refused inbox request.</summary>
     public const int ErrorPage = 1;
 
@@ -117,7 +120,10 @@ public sealed class StudentManager : Component
             return;
         }
 
-        var row = Instantiate().GetComponent<Student>()
+        var rowObject = Instantiate();
+        // Named by the student, so that a row can be told apart (and reached by path) among its siblings.
+        rowObject.Name = RowNamePrefix + id;
+        var row = rowObject.GetComponent<Student>()
             ?? throw new InvalidOperationException($"The student row template of {ScreenObject.Path} carries no {nameof(Student)}.");
         var examinerOrChecker = mode == Mode.FINAL_TEST
             ? "Examiner : " + student["nama_examiner"].AsString

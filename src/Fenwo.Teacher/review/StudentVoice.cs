@@ -16,6 +16,9 @@ public sealed class StudentVoice : Component
     /// <summary>How long the list's layout stays off after the panel opens, so that it lays the new rows out afresh.</summary>
     public const float RelayoutPause = 0.1f;
 
+    /// <summary>A recording row is named by this and the recording's id.</summary>
+    public const string RowNamePrefix = "Voice";
+
     /// <summary>Builds one recording row (a button carrying a <see cref="Voice"/>).</summary>
     public Template? voiceTemplate;
 
@@ -52,6 +55,7 @@ public sealed class StudentVoice : Component
         foreach (var record in records)
         {
             var row = InstantiateRow();
+            row.Name = RowNamePrefix + record.Value("id_recording");
             var voice = row.GetComponent<Voice>()
                 ?? throw new InvalidOperationException($"The recording row template of {ScreenObject.Path} carries no {nameof(Voice)}.");
             voice.initVoice(studentId, name.TextOrEmpty(), record, mode);

@@ -37,9 +37,9 @@ public static class InboxScene
         var header = SceneWidgets.Header(canvas);
         SceneWidgets.BackButton(header, "←  Menu", MenuScene);
         var heading = new ScreenObject("Heading", header).Inset(20f * Theme.Unit, 0f, 20f * Theme.Unit, 0f);
-        new ScreenObject("Title", heading).TopBand(0f, Theme.Unit, 0f, 5f * Theme.Unit)
+        new ScreenObject("Title", heading).TopBand(0f, 0.5f * Theme.Unit, 0f, 6f * Theme.Unit)
             .AddText("Text", InboxModes.DisplayName(mode), Theme.TypeSize.Heading, bold: true);
-        new ScreenObject("Subtitle", heading).TopBand(0f, 6.5f * Theme.Unit, 0f, 3f * Theme.Unit)
+        new ScreenObject("Subtitle", heading).TopBand(0f, 7f * Theme.Unit, 0f, 3f * Theme.Unit)
             .AddText("Text", "Students with recordings waiting for review", Theme.TypeSize.Caption, Theme.InkSoft);
         var refresh = new ScreenObject("RefreshBtn", header).AtMiddleRight(0f, 18f * Theme.Unit, SceneWidgets.ButtonHeight);
 

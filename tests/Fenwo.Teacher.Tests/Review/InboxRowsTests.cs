@@ -40,6 +40,52 @@ public sealed class InboxRowsTests(SampleServer server)
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void The_info_names_the_teacher_after_two_blanks_then_the_examiner_in_the_final_test_and_the_checker_elsewhere(StudentManager.Mode mode)
+    {
+        using var stage = InboxStage.OnServer(server);
+        stage.OpenInbox(mode);
+        var students = InboxAnswer(stage, mode).Items;
+
+        for (var i = 0; i < students.Count; i++)
+        {
+            var student = students[i];
+            var second = mode == StudentManager.Mode.FINAL_TEST
+                ? "Examiner : " + student["nama_examiner"].AsString
+                : "Checker : " + student["nama_checker"].AsString;
+            Assert.Equal("Teacher  : " + student["nama_guru"].AsString + "\n" + second, stage.Host.TextOf(stage.Rows[i].ScreenObject.Name + "/Info"));
+        }
+        // The sample programme gives its students a checker who is not their examiner, so the two lines differ.
+        Assert.NotEqual(students[0]["nama_checker"].AsString, students[0]["nama_examiner"].AsString);
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Only_daily_speaking_hides_the_crown_group_and_keeps_the_other_totals(StudentManager.Mode mode)
+    {
+        using var stage = InboxStage.OnServer(server);
+        stage.OpenInbox(mode);
+
+        Assert.All(stage.Rows, row =>
+        {
+            var progress = row.ScreenObject.FindChild("Progress")!;
+            Assert.Equal(mode != StudentManager.Mode.DAILY_SPEAKING, progress.FindChild("Crown")!.ActiveInHierarchy);
+            Assert.True(progress.FindChild("SuperCrown")!.ActiveInHierarchy);
+            Assert.True(progress.FindChild("Pass")!.ActiveInHierarchy);
+            Assert.True(progress.FindChild("TotalStory")!.ActiveInHierarchy);
+        });
+    }
+
+    [Fact]
+    public void The_version_reads_v_and_the_application_version()
+    {
+        using var stage = InboxStage.OnServer(server);
+        stage.OpenInbox(StudentManager.Mode.DAILY_READING);
+
+        Assert.Equal("v" + stage.Teacher.Facts.Version, stage.Host.TextOf("Canvas/VersionText"));
+    }
+
     /// <summary>The inbox answer as the server gives it, fetched through the same request the inbox sends.</summary>
     public static JsonData InboxAnswer(InboxStage stage, StudentManager.Mode mode)
     {
