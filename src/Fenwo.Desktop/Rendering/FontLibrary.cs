@@ -26,7 +26,7 @@ internal sealed class FontLibrary : IDisposable
             TextureWidth = SharedAtlas.Size,
             TextureHeight = SharedAtlas.Size,
             ExistingTexture = atlas.Texture,
-            ExistingTextureUsedSpace = atlas.ShapeArea,
+            ExistingTextureUsedSpace = atlas.ReservedArea,
             PremultiplyAlpha = true,
         });
         regular.AddFont(ReadFont(fontFolder, LatinRegularFile));

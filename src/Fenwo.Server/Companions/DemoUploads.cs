@@ -79,7 +79,9 @@ internal static class DemoUploads
     private static long Insert(SqliteConnection db, SqliteTransaction tx, ServerContext server, ActivityKind kind, string teacherId, string studentId, string level, long storyId, long now)
     {
         var story = db.QuerySingle<(long Unit, long Story, long Section, long Cells)>("SELECT unit, story, section, cells FROM stories WHERE id = @storyId", new { storyId }, tx);
-        var audio = db.Query<(string Path, double Seconds)>("SELECT audio_path, seconds FROM story_audio WHERE story_id = @storyId ORDER BY position", new { storyId }, tx).ToList();
+        var audio = db.Query<(string Path, double Seconds)>(
+            "SELECT audio_path, seconds FROM story_audio WHERE story_id = @storyId AND take = (SELECT take FROM story_audio WHERE story_id = @storyId ORDER BY position LIMIT 1) ORDER BY position",
+            new { storyId }, tx).ToList();
         if (audio.Count == 0)
             audio = db.Query<(string Path, double Seconds)>("SELECT a.audio_path, a.seconds FROM story_audio a JOIN stories s ON s.id = a.story_id WHERE s.kind = @kind ORDER BY a.story_id, a.position LIMIT 20", new { kind = kind.Code }, tx).ToList();
         if (audio.Count == 0)

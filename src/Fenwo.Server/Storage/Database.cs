@@ -4,12 +4,13 @@ using Microsoft.Data.Sqlite;
 namespace Fenwo.Server.Storage;
 
 /// <summary>Opens connections to the server's SQLite file; every query goes through parameters.</summary>
-internal sealed class Database
+internal sealed class Database : IDisposable
 {
     private readonly string connectionString;
 
     static Database()
     {
+        SqliteSetup.Ensure();
         DefaultTypeMap.MatchNamesWithUnderscores = true;
     }
 
@@ -23,7 +24,13 @@ internal sealed class Database
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        Reads = new PreparedReads(connectionString);
     }
+
+    /// <summary>Connections with prepared statements for the queries of every request.</summary>
+    public PreparedReads Reads { get; }
+
+    public void Dispose() => Reads.Dispose();
 
     public string Path { get; }
 
