@@ -10,6 +10,7 @@ public static class TeacherScenes
         [
             KeyValuePair.Create<string, Action<Scene>>(AnimationGallery.SceneName, AnimationGallery.Build),
             .. InboxScene.Designs,
+            .. ReviewScene.Designs,
         ],
         StringComparer.Ordinal);
 
