@@ -32,9 +32,6 @@ internal sealed class ApiAnswer : IResult
         this.extra = extra;
     }
 
-    public string Status => status;
-    public string Info => info;
-
     public static ApiAnswer Success(object? data, string info = "", IReadOnlyDictionary<string, object>? extra = null) =>
         new(Succeeded, data, info, StatusCodes.Status200OK, extra);
 

@@ -8,8 +8,6 @@ internal sealed class ApiCatalogue
 {
     private readonly Dictionary<string, ApiEndpoint> endpoints = new(StringComparer.Ordinal);
 
-    public IEnumerable<string> Names => endpoints.Keys;
-
     public void Add(string name, ApiHandler handler) => endpoints.Add(name, new ApiEndpoint(handler, NeedsToken: true, AnswersBytes: false));
 
     public void AddWithoutToken(string name, ApiHandler handler) => endpoints.Add(name, new ApiEndpoint(handler, NeedsToken: false, AnswersBytes: false));
