@@ -67,7 +67,7 @@ internal static class ControlsCard
         richLabel.RichText = true;
     }
 
-    private static void Spacer(ScreenObject body) => Ui.Node("Space", body).Prefer(0, 4, flexibleWidth: 1);
+    private static void Spacer(ScreenObject body) => Ui.Node("Space", body).Prefer(0, 2, flexibleWidth: 1);
 
     /// <summary>Six round rating buttons; the chosen one is blue, the others grey (the rating colours of the review screen).</summary>
     private static void RatingRow(ScreenObject body, Label status)

@@ -14,6 +14,7 @@ internal static class GalleryStyle
     public static readonly Color Card = Color.White;
     public static readonly Color Ink = Color.Parse("#323232FF");
     public static readonly Color MutedInk = Color.Parse("#6B6B6BFF");
+    public static readonly Color PinyinInk = Color.Parse("#5C5C5CFF");
     public static readonly Color Primary = Color.Parse("#225B8BFF");
     public static readonly Color Accent = Color.Parse("#FFC81FFF");
     public static readonly Color Neutral = Color.Parse("#B5B5B5FF");
@@ -31,10 +32,14 @@ internal static class GalleryStyle
 
     public static readonly Shadow CardShadow = new(new Color(0.2f, 0.16f, 0.1f, 0.16f), new Vector2(0f, -3f), 14f);
 
-    // The type scale of the Latin interface text.
-    public const int Caption = 12;
-    public const int Body = 15;
-    public const int Subtitle = 17;
-    public const int Heading = 20;
-    public const int Title = 26;
+    // The type scale of the Latin interface text (sizes are ems).
+    public const int Caption = 11;
+    public const int Body = 14;
+    public const int Subtitle = 16;
+    public const int Heading = 18;
+    public const int Title = 24;
+
+    // The story page: hanzi, and the pinyin under them.
+    public const int Hanzi = 30;
+    public const int Pinyin = 13;
 }

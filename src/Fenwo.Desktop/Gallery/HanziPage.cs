@@ -27,7 +27,14 @@ internal static class HanziPage
         var counterLabel = Ui.Text(counter, "Mistakes 0", GalleryStyle.Body, GalleryStyle.Error, Alignment.MiddleRight, bold: true);
         var mistakes = 0;
 
-        var view = Ui.Node("Page", card).Fill(8, 56, 8, 12);
+        var hint = Ui.Node("Hint", card).Place(24, 48, width - 48, 40);
+        var hintLabel = Ui.Text(hint,
+            "Tap every character the student read wrongly: it turns <color=#D0362BFF>red</color> and counts as a mistake; a second tap takes the mark back.",
+            GalleryStyle.Caption + 1, GalleryStyle.MutedInk, Alignment.UpperLeft);
+        hintLabel.RichText = true;
+        hintLabel.HorizontalOverflow = HorizontalOverflow.Wrap;
+
+        var view = Ui.Node("Page", card).Fill(8, 92, 8, 12);
         Ui.Box(view, Color.White);
         view.AddComponent(new Mask { ShowMaskGraphic = false });
         var content = Ui.Node("Content", view);
@@ -88,10 +95,10 @@ internal static class HanziPage
         topiImage.Color = topiImage.Picture == null ? Color.Clear : GalleryStyle.Primary;
 
         var hanzi = Ui.Node("Mandarin", cell).Place(0, 18, CellSize.X, 44);
-        Ui.Text(hanzi, character.Hanzi, 34, GalleryStyle.Ink, Alignment.MiddleCenter);
+        Ui.Text(hanzi, character.Hanzi, GalleryStyle.Hanzi, GalleryStyle.Ink, Alignment.MiddleCenter);
 
         var pinyin = Ui.Node("Latin", cell).Place(0, 62, CellSize.X, 20);
-        Ui.Text(pinyin, character.Pinyin, 14, GalleryStyle.MutedInk, Alignment.MiddleCenter);
+        Ui.Text(pinyin, character.Pinyin, GalleryStyle.Pinyin, GalleryStyle.PinyinInk, Alignment.MiddleCenter);
         pinyin.SetActive(character.Pinyin.Length > 0);
 
         var color = Ui.Node("Color", cell).Fill();

@@ -14,17 +14,17 @@ internal static class StudentListCard
     private static readonly string[] GivenNames =
         ["Ayu", "Budi", "Citra", "Dewi", "Eka", "Fajar", "Gita", "Hadi", "Indah", "Joko", "Kartika", "Lestari", "Made", "Nadia", "Oka", "Putri", "Rizky", "Sari", "Tono", "Wulan"];
 
-    private static readonly string[] FamilyNames = ["Santoso", "Wijaya", "Halim", "Gunawan", "Tan", "Lim", "Pratama", "Susanto"];
+    private static readonly string[] FamilyNames = ["Santoso", "Wijaya", "Halim", "Gunawan", "Tan", "Kusumawardhani", "Pratama", "Susanto"];
 
     private static readonly Color[] AvatarColors =
         [Color.Parse("#225B8BFF"), Color.Parse("#2E8B57FF"), Color.Parse("#C07A12FF"), Color.Parse("#8E4A8BFF"), Color.Parse("#B4463AFF")];
 
     public static void Build(ScreenObject parent, float x, float y, float width, float height)
     {
-        var card = Widgets.Card(parent, "Students", "Waiting recordings", x, y, width, height);
-        var count = Ui.Node("Count", card).Place(width - 24 - 48, 20, 48, 22);
+        var card = Widgets.Card(parent, "Students", "Inbox", x, y, width, height);
+        var count = Ui.Node("Count", card).Place(width - 24 - 96, 20, 96, 22);
         Ui.Box(count, GalleryStyle.Accent, ImageShape.RoundedRectangle, 11);
-        Ui.TextChild(count, "Label", StudentCount.ToString(CultureInfo.InvariantCulture), GalleryStyle.Caption, GalleryStyle.Ink, Alignment.MiddleCenter, bold: true);
+        Ui.TextChild(count, "Label", $"{StudentCount.ToString(CultureInfo.InvariantCulture)} waiting", GalleryStyle.Caption, GalleryStyle.Ink, Alignment.MiddleCenter, bold: true);
 
         var view = Ui.Node("List", card).Fill(8, 56, 8, 12);
         Ui.Box(view, Color.White);
@@ -71,7 +71,11 @@ internal static class StudentListCard
         var initials = string.Concat(name.Split(' ').Select(part => part[0]));
         Ui.TextChild(avatar, "Initials", initials, GalleryStyle.Caption, Color.White, Alignment.MiddleCenter, bold: true);
 
-        Ui.Text(Ui.Node("Name", row).Place(52, 10, 150, 22), name, GalleryStyle.Body, GalleryStyle.Ink, bold: true);
+        // Long names shrink to fit their line rather than run into the count.
+        var nameLabel = Ui.Text(Ui.Node("Name", row).Place(52, 10, 170, 22), name, GalleryStyle.Body, GalleryStyle.Ink, bold: true);
+        nameLabel.BestFit = true;
+        nameLabel.MinSize = GalleryStyle.Caption - 1;
+        nameLabel.MaxSize = GalleryStyle.Body;
         var detail = $"Level {index % 12 + 1} · Unit {index % 8 + 1} · Story {index % 5 + 1}";
         Ui.Text(Ui.Node("Detail", row).Place(52, 32, 170, 18), detail, GalleryStyle.Caption, GalleryStyle.MutedInk);
 

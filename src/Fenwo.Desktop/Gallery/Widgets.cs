@@ -29,7 +29,7 @@ internal static class Widgets
     /// <summary>A small upper-case caption above a group of widgets.</summary>
     public static ScreenObject Caption(ScreenObject parent, string text)
     {
-        var caption = Ui.Node("Caption " + text, parent).Prefer(0, 18, flexibleWidth: 1);
+        var caption = Ui.Node("Caption " + text, parent).Prefer(0, 16, flexibleWidth: 1);
         Ui.Text(caption, text.ToUpperInvariant(), GalleryStyle.Caption, GalleryStyle.MutedInk, bold: true);
         return caption;
     }

@@ -96,7 +96,7 @@ internal sealed class DesktopGame : Game
         base.Initialize();
         _ = AudioOutput.IsAvailable;
         engine.MakeCurrent();
-        ui.TextMeasurer = new DesktopTextMeasurer(renderer!.Fonts);
+        FollowCanvasScale();
         ui.Clipboard = new SystemClipboard();
         input = new WindowInput(Window, ui.Input);
         if (script != null)
@@ -249,6 +249,18 @@ internal sealed class DesktopGame : Game
             graphics.ApplyChanges();
         }
         engine.Display.SetSize(bounds.Width, bounds.Height);
+        FollowCanvasScale();
+    }
+
+    /// <summary>Gives the labels metrics at the window's scale whenever the scale changes.</summary>
+    private void FollowCanvasScale()
+    {
+        var scale = engine.Display.ScaleFactor;
+        if (renderer == null || (ui.TextMeasurer is DesktopTextMeasurer current && current.Scale == scale))
+        {
+            return;
+        }
+        ui.TextMeasurer = new DesktopTextMeasurer(renderer.Fonts, scale);
     }
 
     private void FollowMinimised()

@@ -6,43 +6,51 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Fenwo.Desktop.Rendering;
 
 /// <summary>
-/// The engine's text metrics from the shipped fonts. Advances are measured once per character at a large
-/// size and scaled, so that a label lays out alike at every window size and the canvas scaler only
-/// stretches what was laid out.
+/// The engine's text metrics from the shipped fonts, at the window's present scale: each character is
+/// measured at the pixel size it will be drawn at, with the whole-pixel advances the font drawer uses,
+/// so that lines broken and runs placed by the engine meet exactly where the glyphs are drawn. The
+/// window makes a new measurer when its scale changes, and the labels lay out again.
 /// </summary>
 internal sealed class DesktopTextMeasurer : ITextMeasurer
 {
-    private const float ReferenceSize = 200f;
-
     private readonly FontLibrary fonts;
-    private readonly Dictionary<(int CodePoint, bool Bold), float> advancePerSize = new();
-    private readonly Dictionary<bool, float> lineHeightPerSize = new();
+    private readonly float scale;
+    private readonly Dictionary<(int CodePoint, float Size, bool Bold), float> advances = new();
+    private readonly Dictionary<float, float> lineHeights = new();
 
-    public DesktopTextMeasurer(FontLibrary fonts) => this.fonts = fonts;
+    /// <param name="scale">Window pixels per canvas unit (the canvas scaler's factor).</param>
+    public DesktopTextMeasurer(FontLibrary fonts, float scale)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(scale);
+        this.fonts = fonts;
+        this.scale = scale;
+    }
+
+    public float Scale => scale;
 
     public float Advance(int codePoint, Font font, float size, bool bold)
     {
-        if (!advancePerSize.TryGetValue((codePoint, bold), out var perSize))
+        if (!advances.TryGetValue((codePoint, size, bold), out var advance))
         {
-            perSize = MeasureAdvance(codePoint, bold) / ReferenceSize;
-            advancePerSize[(codePoint, bold)] = perSize;
+            advance = MeasureAdvance(codePoint, size * scale, bold) / scale;
+            advances[(codePoint, size, bold)] = advance;
         }
-        return perSize * size;
+        return advance;
     }
 
     public float LineHeight(Font font, float size)
     {
-        if (!lineHeightPerSize.TryGetValue(false, out var perSize))
+        if (!lineHeights.TryGetValue(size, out var height))
         {
-            perSize = fonts.Get(ReferenceSize, false).LineHeight / ReferenceSize;
-            lineHeightPerSize[false] = perSize;
+            height = size * scale < 1f ? size : fonts.Get(size * scale, false).LineHeight / scale;
+            lineHeights[size] = height;
         }
-        return perSize * size;
+        return height;
     }
 
-    private float MeasureAdvance(int codePoint, bool bold)
+    private float MeasureAdvance(int codePoint, float pixelSize, bool bold)
     {
-        if (codePoint is < 0x20 or 0x7F || !Rune.IsValid(codePoint))
+        if (codePoint is < 0x20 or 0x7F || !Rune.IsValid(codePoint) || pixelSize < 1f)
         {
             return 0f;
         }
@@ -53,7 +61,7 @@ internal sealed class DesktopTextMeasurer : ITextMeasurer
         {
             return 0f;
         }
-        var glyphs = fonts.Get(ReferenceSize, bold).GetGlyphs(rune.ToString(), XnaVector2.Zero, XnaVector2.Zero);
+        var glyphs = fonts.Get(pixelSize, bold).GetGlyphs(rune.ToString(), XnaVector2.Zero, XnaVector2.Zero);
         return glyphs.Count > 0 ? glyphs[0].XAdvance : 0f;
     }
 }

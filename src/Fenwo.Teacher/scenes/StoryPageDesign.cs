@@ -20,6 +20,9 @@ public static class StoryPageDesign
     public const string PageName = "StoryPage";
     public const string ContainerName = "Paragraphs";
 
+    /// <summary>The loading label's first text, shown until the page is built.</summary>
+    public const string LoadingMessage = "Loading the story…";
+
     /// <summary>The hanzi typeface and the Latin one for pinyin with tone letters.</summary>
     public static readonly Font HanziFont = new("Hanzi");
     public static readonly Font PinyinFont = new("Latin");
@@ -50,6 +53,41 @@ public static class StoryPageDesign
             ptextTemplate = PinyinCell(),
             paragraphTemplate = Paragraph(),
             titleText = parts.TitleText,
+            fontSizeBtn = parts.FontSizeButton,
+            hintMode = hintMode,
+            showTopi = showTopi,
+            paragraphContainer = parts.Container,
+            loadingText = parts.LoadingText,
+            mandarinFont = HanziFont,
+            LatinFont = PinyinFont,
+        });
+    }
+
+    /// <summary>The older picture page (<see cref="ChineseTextManager"/>) filling <paramref name="parent"/>: paragraphs of picture cells in grids.</summary>
+    public static ChineseTextManager AddPicturePage(ScreenObject parent, HintMode hintMode = HintMode.NONE)
+    {
+        var parts = AddFrame(parent);
+        return parts.Page.AddComponent(new ChineseTextManager
+        {
+            ctextTemplate = PictureCell(),
+            paragraphTemplate = GridParagraph(FontSizeCycle.Of(FontSize.SMALL).PictureCellSize),
+            fontSizeBtn = parts.FontSizeButton,
+            hintMode = hintMode,
+            paragraphContainer = parts.Container,
+            loadingText = parts.LoadingText,
+            mandarinFont = HanziFont,
+            LatinFont = PinyinFont,
+        });
+    }
+
+    /// <summary>The line page (<see cref="ChineseTextManager2"/>) filling <paramref name="parent"/>: title letters, then character cells in grids.</summary>
+    public static ChineseTextManager2 AddLinePage(ScreenObject parent, HintMode hintMode = HintMode.FULL, bool showTopi = true)
+    {
+        var parts = AddFrame(parent);
+        return parts.Page.AddComponent(new ChineseTextManager2
+        {
+            ctextTemplate = CharacterCell(),
+            paragraphTemplate = GridParagraph(FontSizeCycle.Of(FontSize.SMALL).CellSize),
             fontSizeBtn = parts.FontSizeButton,
             hintMode = hintMode,
             showTopi = showTopi,
@@ -154,6 +192,49 @@ public static class StoryPageDesign
         });
     });
 
+    /// <summary>One paragraph of the grid pages: fixed cells row after row, as high as its rows.</summary>
+    public static Template GridParagraph(Vector2 cellSize) => new("Paragraph", paragraph =>
+    {
+        paragraph.Rect.SetSize(new Vector2(0f, cellSize.Y));
+        paragraph.AddComponent(new GridLayout
+        {
+            CellSize = cellSize,
+            Spacing = new Vector2(Theme.Unit / 2f, 2f * Theme.Unit),
+            Padding = new Padding(Theme.Unit, Theme.Unit, 2f * Theme.Unit, 0f),
+        });
+        paragraph.AddComponent(new SizeFitter { VerticalFit = FitMode.PreferredSize });
+    });
+
+    /// <summary>
+    /// One picture cell: the character's picture on the cell itself, its name in "Text" when there is no
+    /// picture, a thin word bar ("Color") under it, and the hint panel that grows in above it while pressed.
+    /// </summary>
+    public static Template PictureCell() => new("Cell", cell =>
+    {
+        cell.Rect.SetSize(FontSizeCycle.Of(FontSize.SMALL).PictureCellSize);
+        cell.AddComponent(new Image { Color = Color.White, PreserveAspect = true });
+
+        var name = new ScreenObject("Text", cell).Fill().AddComponent(HanziLabel(FontSizeCycle.Of(FontSize.SMALL).HanziSize, HanziFont));
+        name.Alignment = Alignment.MiddleCenter;
+
+        var bar = new ScreenObject("Color", cell);
+        bar.Rect.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
+        bar.Rect.Pivot = new Vector2(0.5f, 0f);
+        bar.Rect.SizeDelta = new Vector2(-Theme.Unit, 3f);
+        bar.AddComponent(new Image { Shape = ImageShape.RoundedRectangle, CornerRadius = 1.5f, RaycastTarget = false });
+
+        var hint = new ScreenObject("HintBg", cell);
+        hint.Rect.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        hint.Rect.Pivot = new Vector2(0.5f, 0f);
+        hint.Rect.SizeDelta = new Vector2(12f * Theme.Unit, 12f * Theme.Unit);
+        hint.AddCard().RaycastTarget = false;
+        new ScreenObject("Hint", hint).Fill(Theme.Unit).AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
+        hint.AddComponent<BounceAnimation>();
+        hint.AddComponent(new CanvasAnimation { disableTransparent = true });
+
+        cell.AddComponent<ChineseText>();
+    });
+
     /// <summary>The objects of a page around its builder.</summary>
     public sealed record PageFrame(ScreenObject Page, Label TitleText, Button FontSizeButton, ScreenObject Container, Label LoadingText);
 
@@ -218,7 +299,7 @@ public static class StoryPageDesign
             ForceExpandHeight = true,
         });
 
-        var loading = page.AddText("LoadingText", "Loading the story…", Theme.TypeSize.Body, Theme.InkSoft);
+        var loading = page.AddText("LoadingText", LoadingMessage, Theme.TypeSize.Body, Theme.InkSoft);
         return new PageFrame(page, titleText, fontSizeButton, container, loading);
     }
 

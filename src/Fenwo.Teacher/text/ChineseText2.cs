@@ -88,6 +88,20 @@ public sealed class ChineseText2 : Component
 
     public void setTopiHeight(float h) => topiImage?.Rect.SetHeight(h);
 
+    /// <summary>Gives the hanzi (as font size and best-fit maximum) and the pinyin the sizes of a font-size step.</summary>
+    internal void ApplyTextSizes(FontSizeStep step)
+    {
+        if (mandarinText != null)
+        {
+            mandarinText.FontSize = step.HanziSize;
+            mandarinText.MaxSize = step.HanziSize;
+        }
+        if (latinText != null)
+        {
+            latinText.FontSize = step.PinyinSize;
+        }
+    }
+
     protected override void Awake()
     {
         SetUp();

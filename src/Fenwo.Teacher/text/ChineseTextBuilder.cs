@@ -1,3 +1,5 @@
+using Fenwo.Engine.UI.Layout;
+
 using System.Collections;
 using Fenwo.Engine;
 using Fenwo.Teacher.App;
@@ -71,15 +73,7 @@ public abstract class ChineseTextBuilder : StoryPageBuilder<ChineseText2, Custom
         }
         foreach (var cell in chineseTextList)
         {
-            if (cell.mandarinText != null)
-            {
-                cell.mandarinText.FontSize = step.HanziSize;
-                cell.mandarinText.MaxSize = step.HanziSize;
-            }
-            if (cell.latinText != null)
-            {
-                cell.latinText.FontSize = step.PinyinSize;
-            }
+            cell.ApplyTextSizes(step);
             if (AppliesTopiHeight)
             {
                 cell.setTopiHeight(step.TopiHeight);

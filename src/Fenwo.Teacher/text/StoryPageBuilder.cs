@@ -9,17 +9,13 @@ using Fenwo.Teacher.Net;
 namespace Fenwo.Teacher.Text;
 
 /// <summary>
-/// What every story page builder shares: the settings the screen design gives it, the cell list and the
-/// audible groups, the ready flag, the font-size cycle and the loading of the story file. A builder
-/// reads its file through a file:// request when it first runs, parses it in its <see cref="Dialect"/>,
-/// makes the paragraphs and cells under <see cref="paragraphContainer"/> in one frame, sets the ready
-/// flag and then lets the layouts settle while the page is invisible.
+/// What every story page builder shares: the settings the screen design gives it, the ready flag, the
+/// font-size cycle and the file loading. A builder reads its file through a file:// request when it first
+/// runs, parses it in its <see cref="Dialect"/>, makes the paragraphs and cells under
+/// <see cref="paragraphContainer"/> in one frame, sets the ready flag and then lets the layouts settle while
+/// the page is invisible. The typed cell list lives in <see cref="StoryPageBuilder{TCell, TParagraph}"/>.
 /// </summary>
-/// <typeparam name="TCell">The cell component the templates carry.</typeparam>
-/// <typeparam name="TParagraph">The layout component of a paragraph.</typeparam>
-public abstract class StoryPageBuilder<TCell, TParagraph> : Component
-    where TCell : Component
-    where TParagraph : Component
+public abstract class StoryPageBuilder : Component
 {
     /// <summary>Seconds a file read may go without progress before it starts over.</summary>
     public const float ReadStallSeconds = 2f;
@@ -37,9 +33,6 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : Component
     public Font LatinFont = Font.Default;
 
     public string storyPath = "";
-    public TParagraph?[] paragraphs = [];
-    public List<TCell> chineseTextList = [];
-    public List<List<TCell>> audibleChineseTextList = [];
     public FontSize fontSize = FontSize.SMALL;
     public bool bReady;
     public bool pinyinOnly;
@@ -47,9 +40,8 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : Component
     /// <summary>How this builder reads its story file.</summary>
     public abstract StoryDialect Dialect { get; }
 
-    public List<TCell> getChineseTextList() => chineseTextList;
-
-    public List<List<TCell>> getAudibleChineseTextList() => audibleChineseTextList;
+    /// <summary>Number of cells made so far.</summary>
+    public abstract int CellCount { get; }
 
     public bool isReady() => bReady;
 
@@ -81,9 +73,6 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : Component
     /// <summary>Whether the letters of the title are written under the container's "Title".</summary>
     protected virtual bool WritesTitleLetters => false;
 
-    /// <summary>Makes the paragraphs and cells of <paramref name="page"/>, filling <see cref="paragraphs"/> and <see cref="chineseTextList"/> in text order.</summary>
-    protected abstract void BuildPage(StoryPage page);
-
     /// <summary>Gives every paragraph and cell the sizes of <paramref name="step"/>.</summary>
     protected abstract void ApplySizes(FontSizeStep step);
 
@@ -92,8 +81,6 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : Component
 
     /// <summary>The page after a read error or a file that is not a story: the message, and whatever this builder still does.</summary>
     protected abstract IEnumerator ShowNotReady();
-
-    protected override void Start() => StartTask(Load());
 
     protected OpacityGroup? ContainerOpacity => paragraphContainer?.GetComponent<OpacityGroup>();
 
@@ -132,6 +119,19 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : Component
         }
     }
 
+    protected void WriteTitleLetters(string title)
+    {
+        var titleObject = paragraphContainer?.Find("Title");
+        if (titleObject == null)
+        {
+            return;
+        }
+        for (var i = 0; i < title.Length; i++)
+        {
+            TitleLetter.Make(titleObject, i, title[i], mandarinFont, LatinFont);
+        }
+    }
+
     /// <summary>A fresh object from <paramref name="template"/> under <paramref name="parent"/> and its component of type T, or null when it has none.</summary>
     protected static (ScreenObject Object, T? Component) Make<T>(Template? template, ScreenObject parent, string setting)
         where T : class
@@ -143,6 +143,29 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : Component
         var made = ScreenObject.Instantiate(template, parent);
         return (made, made.GetComponent<T>());
     }
+}
+
+/// <summary>A story page builder with its typed lists: the paragraphs' layouts, the cells in text order and the audible groups.</summary>
+/// <typeparam name="TCell">The cell component the templates carry.</typeparam>
+/// <typeparam name="TParagraph">The layout component of a paragraph.</typeparam>
+public abstract class StoryPageBuilder<TCell, TParagraph> : StoryPageBuilder
+    where TCell : Component
+    where TParagraph : Component
+{
+    public TParagraph?[] paragraphs = [];
+    public List<TCell> chineseTextList = [];
+    public List<List<TCell>> audibleChineseTextList = [];
+
+    public override int CellCount => chineseTextList.Count;
+
+    public List<TCell> getChineseTextList() => chineseTextList;
+
+    public List<List<TCell>> getAudibleChineseTextList() => audibleChineseTextList;
+
+    /// <summary>Makes the paragraphs and cells of <paramref name="page"/>, filling <see cref="paragraphs"/> and <see cref="chineseTextList"/> in text order.</summary>
+    protected abstract void BuildPage(StoryPage page);
+
+    protected override void Start() => StartTask(Load());
 
     /// <summary>A fresh cell from <paramref name="template"/>; a cell template always carries the cell component.</summary>
     protected static TCell MakeCell(Template? template, ScreenObject parent, string setting) =>
@@ -215,19 +238,6 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : Component
         else
         {
             loadingText?.ScreenObject.SetActive(false);
-        }
-    }
-
-    private void WriteTitleLetters(string title)
-    {
-        var titleObject = paragraphContainer?.Find("Title");
-        if (titleObject == null)
-        {
-            return;
-        }
-        for (var i = 0; i < title.Length; i++)
-        {
-            TitleLetter.Make(titleObject, i, title[i], mandarinFont, LatinFont);
         }
     }
 }

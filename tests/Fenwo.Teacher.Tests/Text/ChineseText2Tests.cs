@@ -10,7 +10,7 @@ public sealed class ChineseText2Tests : IDisposable
 {
     private const string Story = "#S1#t#2010 。 我(wǒ)[3] 的(de)[0] % 新(xīn)[1] % 字(zì)[9] ";
 
-    private readonly StoryPageScene<ChineseTextManager3> page = new();
+    private readonly StoryPageScene<ChineseTextManager3> page = StoryPages.Text<ChineseTextManager3>();
 
     public void Dispose() => page.Dispose();
 
@@ -110,7 +110,7 @@ public sealed class ChineseText2Tests : IDisposable
     [Fact]
     public void With_tone_marks_off_every_tone_mark_is_hidden()
     {
-        using var plain = new StoryPageScene<ChineseTextManager3>(showTopi: false);
+        using var plain = StoryPages.Text<ChineseTextManager3>(showTopi: false);
 
         var cells = OpenPage(plain);
 
@@ -123,7 +123,7 @@ public sealed class ChineseText2Tests : IDisposable
     [InlineData(HintMode.TOUCH, false)]
     public void Only_the_full_hint_mode_shows_the_pinyin(HintMode mode, bool shown)
     {
-        using var scene = new StoryPageScene<ChineseTextManager3>(hintMode: mode);
+        using var scene = StoryPages.Text<ChineseTextManager3>(hintMode: mode);
 
         var wo = OpenPage(scene)[2];
 

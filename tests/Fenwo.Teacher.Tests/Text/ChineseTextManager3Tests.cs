@@ -9,7 +9,7 @@ namespace Fenwo.Teacher.Tests.Text;
 
 public sealed class ChineseTextManager3Tests : IDisposable
 {
-    private readonly StoryPageScene<ChineseTextManager3> page = new();
+    private readonly StoryPageScene<ChineseTextManager3> page = StoryPages.Text<ChineseTextManager3>();
 
     public void Dispose() => page.Dispose();
 
@@ -84,8 +84,8 @@ public sealed class ChineseTextManager3Tests : IDisposable
     [Fact]
     public void An_empty_story_title_starts_the_title_line_with_the_level()
     {
-        var record = new Dictionary<string, string>(StoryPageScene<ChineseTextManager3>.Record) { ["story_title"] = "" };
-        using var untitled = new StoryPageScene<ChineseTextManager3>(record: record);
+        var record = new Dictionary<string, string>(StoryPages.Record) { ["story_title"] = "" };
+        using var untitled = StoryPages.Text<ChineseTextManager3>(record: record);
         untitled.WriteStory(untitled.ContentFile, "#S1#t#我(wǒ)[3] ");
 
         untitled.Open();

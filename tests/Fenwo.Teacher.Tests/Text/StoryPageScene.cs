@@ -15,30 +15,18 @@ namespace Fenwo.Teacher.Tests.Text;
 /// that reads unscripted files from disk at once.
 /// </summary>
 public sealed class StoryPageScene<T> : IDisposable
-    where T : ChineseTextBuilder, new()
+    where T : StoryPageBuilder
 {
     public const string SceneName = "Review";
 
-    public static readonly Dictionary<string, string> Record = new()
-    {
-        ["content_path"] = "DailyReading/L1/",
-        ["product_code"] = "DR-L1-U1-S1",
-        ["story_title"] = "The Mid-Autumn Festival",
-        ["level"] = "L1",
-        ["mode"] = "Daily",
-        ["unit"] = "1",
-        ["story"] = "1",
-        ["time"] = "01:23",
-        ["try"] = "2",
-        ["file_name"] = "L1_Daily_1(1)_Ani_Budiman.m4a",
-    };
+    public static Dictionary<string, string> Record => StoryPages.Record;
 
-    public StoryPageScene(HintMode hintMode = HintMode.FULL, bool showTopi = true, float frameSeconds = 1f / 30f, Dictionary<string, string>? record = null)
+    public StoryPageScene(Func<ScreenObject, T> addPage, float frameSeconds = 1f / 30f, Dictionary<string, string>? record = null)
     {
         Teacher = new TeacherHost(scenes => scenes.Register(SceneName, scene =>
         {
             var canvas = scene.CreateRoot("Canvas").Fill();
-            Builder = StoryPageDesign.AddTextPage<T>(canvas, hintMode, showTopi);
+            Builder = addPage(canvas);
             Counter = StoryPageDesign.AddMistakeCounter(canvas, TotalSalahCounter.Mode.DAILY_READING);
         }), frameSeconds);
         GameSingleton.instance.setDataTugas(new Dictionary<string, string>(record ?? Record));
@@ -73,7 +61,7 @@ public sealed class StoryPageScene<T> : IDisposable
     /// <summary>Steps until the page has settled: shown, or given up with its message, and no re-layout running.</summary>
     public void StepUntilSettled(float maxSeconds = 10f)
     {
-        Host.StepUntil(() => Builder.bReady || Host.TextOf("LoadingText").Length > 0 && Host.TextOf("LoadingText") != "Loading the story…", maxSeconds, "the page reached its state");
+        Host.StepUntil(() => Builder.bReady || LoadingText != StoryPageDesign.LoadingMessage, maxSeconds, "the page reached its state");
         Host.StepSeconds(3f);
     }
 
@@ -83,7 +71,35 @@ public sealed class StoryPageScene<T> : IDisposable
 
     public bool LoadingShown => Builder.loadingText!.ScreenObject.ActiveSelf;
 
-    public void Tap(ChineseText2 cell) => Host.ClickAt(Host.CenterOf(cell.ScreenObject));
+    public void Tap(Component cell) => Host.ClickAt(Host.CenterOf(cell.ScreenObject));
 
     public void Dispose() => Teacher.Dispose();
+}
+
+/// <summary>The page scenes of each builder, as the review scenes will place them.</summary>
+public static class StoryPages
+{
+    public static readonly Dictionary<string, string> Record = new()
+    {
+        ["content_path"] = "DailyReading/L1/",
+        ["product_code"] = "DR-L1-U1-S1",
+        ["story_title"] = "The Mid-Autumn Festival",
+        ["level"] = "L1",
+        ["mode"] = "Daily",
+        ["unit"] = "1",
+        ["story"] = "1",
+        ["time"] = "01:23",
+        ["try"] = "2",
+        ["file_name"] = "L1_Daily_1(1)_Ani_Budiman.m4a",
+    };
+
+    public static StoryPageScene<T> Text<T>(HintMode hintMode = HintMode.FULL, bool showTopi = true, float frameSeconds = 1f / 30f, Dictionary<string, string>? record = null)
+        where T : ChineseTextBuilder, new() =>
+        new(canvas => StoryPageDesign.AddTextPage<T>(canvas, hintMode, showTopi), frameSeconds, record);
+
+    public static StoryPageScene<ChineseTextManager> Pictures(HintMode hintMode = HintMode.NONE, float frameSeconds = 1f / 30f) =>
+        new(canvas => StoryPageDesign.AddPicturePage(canvas, hintMode), frameSeconds);
+
+    public static StoryPageScene<ChineseTextManager2> Lines(HintMode hintMode = HintMode.FULL, float frameSeconds = 1f / 30f) =>
+        new(canvas => StoryPageDesign.AddLinePage(canvas, hintMode), frameSeconds);
 }
