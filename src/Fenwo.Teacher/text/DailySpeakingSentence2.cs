@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Fenwo.Engine;
 using Fenwo.Engine.UI;
+using Fenwo.Engine.UI.Layout;
 using Fenwo.Teacher.Review;
 
 namespace Fenwo.Teacher.Text;

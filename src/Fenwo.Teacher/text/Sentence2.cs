@@ -1,6 +1,7 @@
 using System.Collections;
 using Fenwo.Engine;
 using Fenwo.Engine.UI;
+using Fenwo.Engine.UI.Layout;
 using Fenwo.Teacher.Review;
 
 namespace Fenwo.Teacher.Text;

@@ -15,9 +15,9 @@ public static class JudgementPictures
 
     private const float Stroke = 9f;
 
-    public static Picture Correct { get; } = Draw("correct", Theme.Success, [new(28, 50), new(43, 65), new(70, 34)]);
+    public static Picture Correct { get; } = Draw("correct", Theme.Success, [new Vector2(28, 50), new Vector2(43, 65), new Vector2(70, 34)]);
 
-    public static Picture Incorrect { get; } = Draw("incorrect", Theme.Error, [new(32, 32), new(64, 64)], [new(64, 32), new(32, 64)]);
+    public static Picture Incorrect { get; } = Draw("incorrect", Theme.Error, [new Vector2(32, 32), new Vector2(64, 64)], [new Vector2(64, 32), new Vector2(32, 64)]);
 
     private static Picture Draw(string name, Color disc, params Vector2[][] strokes)
     {

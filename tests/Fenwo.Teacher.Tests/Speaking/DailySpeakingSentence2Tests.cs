@@ -1,5 +1,6 @@
 using Fenwo.Engine.Testing;
 using Fenwo.Engine.UI;
+using Fenwo.Engine.UI.Layout;
 using Fenwo.Teacher.Text;
 
 namespace Fenwo.Teacher.Tests.Speaking;
@@ -66,7 +67,7 @@ public sealed class DailySpeakingSentence2Tests
         Assert.True(container.GetComponent<VerticalLayout>()!.Enabled);
         Assert.True(container.GetComponent<SizeFitter>()!.Enabled);
         Assert.Equal(1f, container.GetComponent<OpacityGroup>()!.Alpha);
-        var tops = container.Children.Select(child => child.Rect.ScreenRect.Top).ToList();
+        var tops = container.Children.Select(child => child.Rect.ScreenRect.Y).ToList();
         Assert.Equal(tops.OrderBy(top => top), tops);
         Assert.All(page.getSentenceList(), s => Assert.Equal(1f, s.canvasGroup!.Alpha));
     }
