@@ -139,10 +139,15 @@ public sealed class DailySpeakingCorrection : Component
         noteBtn?.OnClick.AddListener(() => SpeakingReview.ToggleNoteField(noteField));
         correction = Enumerable.Repeat(true, sentences.Count).ToArray();
         corrected = new bool[sentences.Count];
-        loadData();
         prevBtn.SetInteractable(false);
-        // A page without sentences has nothing to judge; next leads straight to the grading page.
-        nextBtn.SetInteractable(sentences.Count == 0);
+        if (sentences.Count == 0)
+        {
+            // A page without sentences has nothing to judge or hear; next leads straight to the grading page.
+            nextBtn.SetInteractable(true);
+            yield break;
+        }
+        loadData();
+        nextBtn.SetInteractable(false);
     }
 
     private IEnumerator Load(PlayRecordFromServer player, string url, string folder)

@@ -38,9 +38,8 @@ public class PlayRecordFromServer : PlayerManager
         ArgumentNullException.ThrowIfNull(url);
         ArgumentNullException.ThrowIfNull(localDir);
         var fileName = url[(url.LastIndexOf('/') + 1)..];
-        if (File.Exists(localDir + fileName))
+        if (File.Exists(localDir + fileName) && TryPrepare(localDir + fileName, showFailure: false))
         {
-            setAudioSource(localDir + fileName);
             return;
         }
         if (this.CanRunTasks())
@@ -78,10 +77,9 @@ public class PlayRecordFromServer : PlayerManager
         {
             // A file that cannot be written leaves the player disabled; the download is over all the same,
             // so whoever waits for it goes on.
-            if (Save(localDir, fileName, request.Bytes))
+            if (Save(localDir, fileName, request.Bytes) && TryPrepare(localDir + fileName, showFailure: true))
             {
                 playBtn.SetInteractable(true);
-                setAudioSource(localDir + fileName);
             }
         }
         else
@@ -109,6 +107,30 @@ public class PlayRecordFromServer : PlayerManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Failed To Save File");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Gives the file to the native player. A file it cannot open is no recording: it leaves the cache, so
+    /// that it is fetched afresh, and the reason is logged (and shown, for a file just fetched).
+    /// </summary>
+    private bool TryPrepare(string path, bool showFailure)
+    {
+        try
+        {
+            setAudioSource(path);
+            return true;
+        }
+        catch (AudioPluginException failure)
+        {
+            Log.Error("Recording " + path + " cannot be played: " + failure.Message);
+            File.Delete(path);
+            if (showFailure)
+            {
+                errorText.SetText(failure.Message);
+                ShowErrorPage();
+            }
             return false;
         }
     }

@@ -14,7 +14,7 @@ namespace Fenwo.Teacher.SceneDesigns;
 /// </summary>
 public static class SentencePageDesign
 {
-    public const string PageName = "SentencePage";
+    public const string PageName = "SpeakingPage";
     public const string LoadingMessage = "Loading the sentences…";
 
     private const float TitleHeight = 6f * Theme.Unit;

@@ -47,7 +47,7 @@ public sealed class DailySpeakingSentence2Tests
         Assert.Equal(["Sentence 1", "Sentence 2", "Sentence 3"], page.getSentenceList().Select(s => s.englishText!.Text));
         Assert.Equal([1, 2, 3], page.getSentenceList().Select(s => page.getSentenceDict()[s]));
         Assert.Equal([1, 2, 3], page.getSentenceList().Select(s => s.cTextList.Count));
-        Assert.False(scene.Host.IsShown("SentencePage/Sheet/LoadingText"));
+        Assert.False(scene.Host.IsShown("SpeakingPage/Sheet/LoadingText"));
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public sealed class DailySpeakingSentence2Tests
         var page = ReadyPage(scene);
 
         Assert.Empty(page.getSentenceList());
-        Assert.Equal(SentencePages.NoSentences, scene.Host.TextOf("SentencePage/Sheet/LoadingText"));
+        Assert.Equal(SentencePages.NoSentences, scene.Host.TextOf("SpeakingPage/Sheet/LoadingText"));
         Assert.Empty(scene.Host.CaughtExceptions);
     }
 
@@ -92,7 +92,7 @@ public sealed class DailySpeakingSentence2Tests
         scene.Host.StepSeconds(3f);
 
         Assert.False(scene.Page2.isReady());
-        Assert.Equal("Content Not Ready.", scene.Host.TextOf("SentencePage/Sheet/LoadingText"));
+        Assert.Equal("Content Not Ready.", scene.Host.TextOf("SpeakingPage/Sheet/LoadingText"));
     }
 
     private static DailySpeakingSentence2 ReadyPage(SentencePageScene scene)

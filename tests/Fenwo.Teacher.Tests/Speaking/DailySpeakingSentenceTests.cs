@@ -20,7 +20,7 @@ public sealed class DailySpeakingSentenceTests
         Assert.False(page.isReachEnd());
         Assert.Equal("1/3", scene.Host.TextOf("PageText"));
         Assert.Equal("Greetings     P1 daily_speaking 1 00:42 x2", scene.Host.TextOf("Title/TitleText"));
-        Assert.False(scene.Host.IsShown("SentencePage/Sheet/LoadingText"));
+        Assert.False(scene.Host.IsShown("SpeakingPage/Sheet/LoadingText"));
         Assert.Equal([true, false, false], page.getSentenceList().Select(s => s.ScreenObject.ActiveSelf));
         var first = page.getSentenceList()[0];
         Assert.True(first.preview!.ActiveSelf);
@@ -166,7 +166,7 @@ public sealed class DailySpeakingSentenceTests
         scene.Host.StepSeconds(3f);
 
         Assert.False(scene.Page1.isReady());
-        Assert.Equal("Content Not Ready.", scene.Host.TextOf("SentencePage/Sheet/LoadingText"));
+        Assert.Equal("Content Not Ready.", scene.Host.TextOf("SpeakingPage/Sheet/LoadingText"));
         Assert.Empty(scene.Page1.getSentenceList());
     }
 
@@ -180,7 +180,7 @@ public sealed class DailySpeakingSentenceTests
 
         Assert.Empty(page.getSentenceList());
         Assert.Equal("0/0", scene.Host.TextOf("PageText"));
-        Assert.Equal(SentencePages.NoSentences, scene.Host.TextOf("SentencePage/Sheet/LoadingText"));
+        Assert.Equal(SentencePages.NoSentences, scene.Host.TextOf("SpeakingPage/Sheet/LoadingText"));
         page.nextSentence();
         page.prevSentence();
         Assert.Empty(scene.Host.CaughtExceptions);
