@@ -43,6 +43,7 @@ internal sealed class DesktopGame : Game
     private bool firstFrameDrawn;
     private bool startScreenshotTaken;
     private bool minimised;
+    private readonly string startScene;
     private long framesInStartScene;
     private TimeSpan stepTime;
     private FrameTimings timings;
@@ -77,15 +78,11 @@ internal sealed class DesktopGame : Game
         engine = new GameEngine(scenes, width, height);
         DesktopCanvas.Configure(engine.Display);
         ui = UiSystem.Of(engine);
-        StartScene = options.Scene ?? DesktopScenes.DefaultScene;
+        startScene = options.Scene ?? DesktopScenes.DefaultScene;
     }
 
     /// <summary>The process exit code: 0 unless a scripted run failed.</summary>
     public int ExitCode { get; private set; }
-
-    public GameEngine Engine => engine;
-
-    public string StartScene { get; }
 
     /// <summary>Called after each frame has been shown, with where its time went; benchmarks listen.</summary>
     public event Action<FrameTimings>? FrameDrawn;
@@ -105,7 +102,7 @@ internal sealed class DesktopGame : Game
             scriptRunner = new ScriptRunner(script, scriptDriver);
         }
         engine.ReleasingUnusedAssets += () => renderer?.Pictures.ReleaseUnused();
-        engine.SceneManager.LoadScene(StartScene);
+        engine.SceneManager.LoadScene(startScene);
         engine.ApplyPendingChanges();
     }
 
@@ -131,7 +128,7 @@ internal sealed class DesktopGame : Game
         var stepStarted = Stopwatch.GetTimestamp();
         engine.Step(frameSeconds);
         stepTime += Stopwatch.GetElapsedTime(stepStarted);
-        if (engine.SceneManager.ActiveScene.Name == StartScene)
+        if (engine.SceneManager.ActiveScene.Name == startScene)
         {
             framesInStartScene++;
         }
