@@ -20,7 +20,10 @@ internal sealed class DesktopGame : Game
 {
     public const string Title = "Fenwo Teacher";
 
-    /// <summary>Frames the starting scene runs before <c>--screenshot</c> takes its picture.</summary>
+    /// <summary>
+    /// Frames the run goes before <c>--screenshot</c> takes its picture (counted whatever scene is open by
+    /// then, so that a starting scene that moves on to another still ends the run).
+    /// </summary>
     public const int ScreenshotFrame = 30;
 
     private static readonly TimeSpan FrameDuration = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
@@ -44,7 +47,7 @@ internal sealed class DesktopGame : Game
     private bool startScreenshotTaken;
     private bool minimised;
     private readonly string startScene;
-    private long framesInStartScene;
+    private long framesRun;
     private TimeSpan stepTime;
     private FrameTimings timings;
 
@@ -73,7 +76,7 @@ internal sealed class DesktopGame : Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Activated += (_, _) => engine?.SetFocused(true);
         Deactivated += (_, _) => engine?.SetFocused(false);
-        Exiting += (_, _) => RememberSize();
+        Exiting += (_, _) => OnExiting();
 
         engine = new GameEngine(scenes, width, height);
         DesktopCanvas.Configure(engine.Display);
@@ -128,10 +131,7 @@ internal sealed class DesktopGame : Game
         var stepStarted = Stopwatch.GetTimestamp();
         engine.Step(frameSeconds);
         stepTime += Stopwatch.GetElapsedTime(stepStarted);
-        if (engine.SceneManager.ActiveScene.Name == startScene)
-        {
-            framesInStartScene++;
-        }
+        framesRun++;
         if (scriptRunner != null)
         {
             scriptRunner.Advance(frameSeconds);
@@ -170,7 +170,7 @@ internal sealed class DesktopGame : Game
             WriteScreenshot(shot);
             scriptDriver.ScreenshotWritten();
         }
-        if (options.ScreenshotFile is { } screenshot && !startScreenshotTaken && framesInStartScene >= ScreenshotFrame)
+        if (options.ScreenshotFile is { } screenshot && !startScreenshotTaken && framesRun >= ScreenshotFrame)
         {
             startScreenshotTaken = true;
             WriteScreenshot(screenshot);
@@ -267,6 +267,17 @@ internal sealed class DesktopGame : Game
         {
             minimised = now;
             engine.SetPaused(now);
+        }
+    }
+
+    private void OnExiting()
+    {
+        RememberSize();
+        if (scriptRunner is { Outcome: null })
+        {
+            // Closing the window is not the script's success: an end-to-end run that was cut short failed.
+            Console.Error.WriteLine("The window was closed before the script ended.");
+            ExitCode = 1;
         }
     }
 
