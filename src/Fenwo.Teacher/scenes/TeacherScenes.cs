@@ -6,10 +6,13 @@ namespace Fenwo.Teacher.SceneDesigns;
 public static class TeacherScenes
 {
     /// <summary>Every scene design of the system.</summary>
-    public static IReadOnlyDictionary<string, Action<Scene>> Designs { get; } = new Dictionary<string, Action<Scene>>(StringComparer.Ordinal)
-    {
-        [AnimationGallery.SceneName] = AnimationGallery.Build,
-    };
+    public static IReadOnlyDictionary<string, Action<Scene>> Designs { get; } = new Dictionary<string, Action<Scene>>(
+        [
+            KeyValuePair.Create<string, Action<Scene>>(AnimationGallery.SceneName, AnimationGallery.Build),
+            .. InboxScene.Designs,
+            .. ReviewScene.Designs,
+        ],
+        StringComparer.Ordinal);
 
     /// <summary>Registers every design with <paramref name="registry"/>, which is returned.</summary>
     public static SceneRegistry RegisterAll(SceneRegistry registry)
