@@ -5,10 +5,18 @@ namespace Fenwo.Teacher.SceneDesigns;
 /// <summary>The one registry of the system's scene designs, by scene name; hosts register them with the Engine.</summary>
 public static class TeacherScenes
 {
+    /// <summary>The scene the application starts with.</summary>
+    public const string FirstScene = SceneNames.Splash;
+
     /// <summary>Every scene design of the system.</summary>
     public static IReadOnlyDictionary<string, Action<Scene>> Designs { get; } = new Dictionary<string, Action<Scene>>(StringComparer.Ordinal)
     {
         [AnimationGallery.SceneName] = AnimationGallery.Build,
+        [SplashScene.SceneName] = SplashScene.Build,
+        [LoginScene.SceneName] = LoginScene.Build,
+        [LoadingScreenScene.SceneName] = LoadingScreenScene.Build,
+        [MainMenuScene.SceneName] = MainMenuScene.Build,
+        [DownloadScreenScene.SceneName] = DownloadScreenScene.Build,
     };
 
     /// <summary>Registers every design with <paramref name="registry"/>, which is returned.</summary>
