@@ -1,78 +1,73 @@
-using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
 using Fenwo.Engine;
-using Fenwo.Engine.Testing;
+using Fenwo.Engine.Bench;
+using Fenwo.Engine.UI;
 
-// Frame cost of the engine core on a story-page-sized tree: pages of character cells, each cell with
-// a component that updates and a frame task that waits, plus the draw-order walk with screen rectangles
-// a renderer makes every frame. Run: dotnet run -c Release --project bench/Fenwo.Engine.Bench
-const int Cells = 3000;
-const int Frames = 600;
+// Frame cost of a story page of 2,000 character cells in 40 rows: update plus layout (the engine's Step),
+// then separately the renderer's draw-list walk. Figures: median and 99th percentile per frame, and bytes
+// allocated per steady frame on the frame thread.
+const int Rows = 40;
+const int CellsPerRow = 50;
+const int Warmup = 1000;
+const int Measured = 2000;
+const float FrameSeconds = 1f / 60f;
 
-using var host = new HeadlessHost(screenWidth: 1920, screenHeight: 1080);
-var page = new ScreenObject("Page");
-page.Rect.SetAnchors(Vector2.Zero, Vector2.One);
-var cell = new Template("Cell", root =>
+var engine = new GameEngine(screenWidth: 1920, screenHeight: 1080);
+engine.MakeCurrent();
+var canvas = new ScreenObject("Canvas");
+canvas.Rect.SetAnchors(Vector2.Zero, Vector2.One);
+canvas.Rect.SizeDelta = Vector2.Zero;
+var buildTimer = Stopwatch.StartNew();
+var hanzi = CellPage.Build(canvas, Rows, CellsPerRow);
+engine.Step(FrameSeconds);
+buildTimer.Stop();
+var ui = UiSystem.Of(engine);
+
+Console.WriteLine($"Page: {Rows} rows x {CellsPerRow} cells = {hanzi.Count} cells, {CountObjects(canvas)} objects; built and first laid out in {buildTimer.Elapsed.TotalMilliseconds:F1} ms");
+Console.WriteLine();
+Report("steady frame (Step: update + layout)", () => engine.Step(FrameSeconds));
+var next = 0;
+string[] alternatives = ["好", "学"];
+Report("one cell's text changes each frame", () =>
 {
-    root.Rect.SizeDelta = new Vector2(40, 60);
-    new ScreenObject("Mandarin", root);
-    new ScreenObject("Latin", root);
-    root.AddComponent<Cell>();
+    hanzi[next % hanzi.Count].Text = alternatives[next % 2];
+    next += 97;
+    engine.Step(FrameSeconds);
 });
-for (var i = 0; i < Cells; i++)
+var grow = false;
+var paragraph = canvas.Find("Page/Paragraph7")!.Rect;
+Report("a paragraph's height changes each frame", () =>
 {
-    var made = cell.Instantiate(page);
-    made.Rect.AnchoredPosition = new Vector2(i % 40 * 44 - 880, i / 40 * -64 + 480);
-}
-
-host.Step(60);
-var stepTime = Measure(() => host.Step());
-var walkTime = Measure(() =>
-{
-    var area = 0f;
-    foreach (var shown in host.Engine.ShownInDrawOrder())
-    {
-        area += shown.Rect.ScreenRect.Width;
-    }
-    GC.KeepAlive(area);
+    // As the flow layout does while it settles: the page restacks its 40 rows and refits.
+    grow = !grow;
+    paragraph.SetHeight(grow ? 136f : 68f);
+    engine.Step(FrameSeconds);
 });
-var hitTime = Measure(() => host.Engine.HitTest(new Vector2(960, 540)));
-var objects = host.Engine.ShownInDrawOrder().Count;
+Report("draw-list walk (renderer side, steady)", () => ui.BuildDrawList());
+Console.WriteLine($"draw list: {ui.BuildDrawList().Count} commands");
 
-Console.WriteLine($"{objects} shown objects, {Cells} components each with a running frame task");
-Console.WriteLine($"Step (updates, tasks, layout):        {stepTime:0.000} ms per frame");
-Console.WriteLine($"Draw-order walk with screen rects:    {walkTime:0.000} ms per frame");
-Console.WriteLine($"Hit test at one point:                {hitTime:0.000} ms");
-
-static double Measure(Action frame)
+void Report(string name, Action frame)
 {
-    for (var i = 0; i < 30; i++)
+    for (var i = 0; i < Warmup; i++)
     {
         frame();
     }
-    var watch = Stopwatch.StartNew();
-    for (var i = 0; i < Frames; i++)
+    var times = new double[Measured];
+    var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+    var gcBefore = GC.CollectionCount(0);
+    for (var i = 0; i < Measured; i++)
     {
+        var start = Stopwatch.GetTimestamp();
         frame();
+        times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
-    return watch.Elapsed.TotalMilliseconds / Frames;
+    var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+    var collections = GC.CollectionCount(0) - gcBefore;
+    Array.Sort(times);
+    var median = times[Measured / 2];
+    var p99 = times[(int)(Measured * 0.99)];
+    Console.WriteLine($"{name,-42} median {median,7:F3} ms   p99 {p99,7:F3} ms   {allocated / (double)Measured,10:F1} B/frame   gen0 GCs {collections}");
 }
 
-internal sealed class Cell : Component
-{
-    private float fill;
-
-    protected override void OnEnable() => StartTask(Blink());
-
-    protected override void Update() => fill = (fill + Time.DeltaTime) % 1f;
-
-    private IEnumerator Blink()
-    {
-        while (true)
-        {
-            yield return Wait.Seconds(0.5f);
-            Rect.LocalScale = Rect.LocalScale.X > 1f ? Vector3.One : new Vector3(1.01f, 1.01f, 0f);
-        }
-    }
-}
+static int CountObjects(ScreenObject root) => 1 + root.Children.Sum(CountObjects);

@@ -3,16 +3,26 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Fenwo.Desktop.Capture;
 
-/// <summary>Writes what the window shows (the back buffer after a frame has been drawn) as a PNG file.</summary>
+/// <summary>Writes what the window shows (the frame just drawn) as a PNG file.</summary>
 internal static class BackBufferCapture
 {
-    /// <summary>Reads the back buffer; call after drawing and before the frame is presented.</summary>
-    public static Color[] Read(GraphicsDevice device, out int width, out int height)
+    /// <summary>
+    /// Reads the frame: from <paramref name="target"/> when the window draws into one, else from the back
+    /// buffer (call after drawing and before the frame is presented).
+    /// </summary>
+    public static Color[] Read(GraphicsDevice device, RenderTarget2D? target, out int width, out int height)
     {
-        width = device.PresentationParameters.BackBufferWidth;
-        height = device.PresentationParameters.BackBufferHeight;
+        width = target?.Width ?? device.PresentationParameters.BackBufferWidth;
+        height = target?.Height ?? device.PresentationParameters.BackBufferHeight;
         var pixels = new Color[width * height];
-        device.GetBackBufferData(pixels);
+        if (target != null)
+        {
+            target.GetData(pixels);
+        }
+        else
+        {
+            device.GetBackBufferData(pixels);
+        }
         for (var i = 0; i < pixels.Length; i++)
         {
             // The window is opaque; blending may leave the stored alpha below one where nothing asked for it.
@@ -21,9 +31,9 @@ internal static class BackBufferCapture
         return pixels;
     }
 
-    public static void SavePng(GraphicsDevice device, string path)
+    public static void SavePng(GraphicsDevice device, RenderTarget2D? target, string path)
     {
-        var pixels = Read(device, out var width, out var height);
+        var pixels = Read(device, target, out var width, out var height);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {

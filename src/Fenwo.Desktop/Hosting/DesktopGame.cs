@@ -1,14 +1,20 @@
+using System.Diagnostics;
 using Fenwo.Desktop.Audio;
 using Fenwo.Desktop.Capture;
+using Fenwo.Desktop.Input;
 using Fenwo.Desktop.Rendering;
+using Fenwo.Desktop.Scripting;
 using Fenwo.Engine;
+using Fenwo.Engine.UI;
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Fenwo.Desktop.Hosting;
 
 /// <summary>
-/// The window: owns the engine, steps one engine frame per MonoGame update at 60 Hz, draws the shown
-/// objects after every update, and follows the window's size, focus and minimising.
+/// The window: owns the engine, steps one engine frame per MonoGame update at 60 Hz, draws the engine's
+/// draw list after the updates, feeds it the mouse and keyboard, and follows the window's size, focus
+/// and minimising. A scripted run plays its steps after each engine frame.
 /// </summary>
 internal sealed class DesktopGame : Game
 {
@@ -26,16 +32,26 @@ internal sealed class DesktopGame : Game
     private readonly GraphicsDeviceManager graphics;
     private readonly DesktopOptions options;
     private readonly WindowSizeMemory? sizeMemory;
+    private readonly IReadOnlyList<ScriptStep>? script;
     private readonly GameEngine engine;
+    private readonly UiSystem ui;
     private SceneRenderer? renderer;
+    private RenderTarget2D? offscreenFrame;
+    private WindowInput? input;
+    private WindowScriptDriver? scriptDriver;
+    private ScriptRunner? scriptRunner;
     private bool firstFrameDrawn;
+    private bool startScreenshotTaken;
     private bool minimised;
     private long framesInStartScene;
+    private TimeSpan stepTime;
+    private FrameTimings timings;
 
-    public DesktopGame(DesktopOptions options, SceneRegistry scenes, WindowSizeMemory? sizeMemory)
+    public DesktopGame(DesktopOptions options, SceneRegistry scenes, WindowSizeMemory? sizeMemory, IReadOnlyList<ScriptStep>? script = null)
     {
         this.options = options;
         this.sizeMemory = sizeMemory;
+        this.script = script;
         var (width, height) = options.Size ?? sizeMemory?.Load() ?? (WindowSizeMemory.DefaultWidth, WindowSizeMemory.DefaultHeight);
         graphics = new GraphicsDeviceManager(this)
         {
@@ -43,7 +59,9 @@ internal sealed class DesktopGame : Game
             PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = options.VerticalSync,
             PreferMultiSampling = false,
-            GraphicsProfile = Microsoft.Xna.Framework.Graphics.GraphicsProfile.HiDef,
+            // Everything is drawn back to front in two dimensions: a depth buffer would only cost clearing.
+            PreferredDepthStencilFormat = DepthFormat.None,
+            GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = options.VerticalSync;
         TargetElapsedTime = FrameDuration;
@@ -57,7 +75,8 @@ internal sealed class DesktopGame : Game
         Exiting += (_, _) => RememberSize();
 
         engine = new GameEngine(scenes, width, height);
-        engine.Display.ReferenceResolution = new System.Numerics.Vector2(WindowSizeMemory.DefaultWidth, WindowSizeMemory.DefaultHeight);
+        DesktopCanvas.Configure(engine.Display);
+        ui = UiSystem.Of(engine);
         StartScene = options.Scene ?? DesktopScenes.DefaultScene;
     }
 
@@ -68,14 +87,24 @@ internal sealed class DesktopGame : Game
 
     public string StartScene { get; }
 
-    /// <summary>Called after each drawn frame with the time the draw took; benchmarks listen.</summary>
-    public event Action<TimeSpan>? FrameDrawn;
+    /// <summary>Called after each frame has been shown, with where its time went; benchmarks listen.</summary>
+    public event Action<FrameTimings>? FrameDrawn;
 
     protected override void Initialize()
     {
+        // LoadContent runs inside: the fonts exist before the first scene measures any text.
         base.Initialize();
         _ = AudioOutput.IsAvailable;
         engine.MakeCurrent();
+        FollowCanvasScale();
+        ui.Clipboard = new SystemClipboard();
+        input = new WindowInput(Window, ui.Input);
+        if (script != null)
+        {
+            scriptDriver = new WindowScriptDriver(engine, ui.Input, input);
+            scriptRunner = new ScriptRunner(script, scriptDriver);
+        }
+        engine.ReleasingUnusedAssets += () => renderer?.Pictures.ReleaseUnused();
         engine.SceneManager.LoadScene(StartScene);
         engine.ApplyPendingChanges();
     }
@@ -87,6 +116,8 @@ internal sealed class DesktopGame : Game
 
     protected override void UnloadContent()
     {
+        offscreenFrame?.Dispose();
+        offscreenFrame = null;
         renderer?.Dispose();
         renderer = null;
     }
@@ -94,31 +125,93 @@ internal sealed class DesktopGame : Game
     protected override void Update(GameTime gameTime)
     {
         FollowMinimised();
-        engine.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        var frameSeconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // A scripted run owns the pointer: the real mouse (under a virtual display it sits still) stays out.
+        input!.Pump(windowActive: IsActive && scriptRunner == null);
+        var stepStarted = Stopwatch.GetTimestamp();
+        engine.Step(frameSeconds);
+        stepTime += Stopwatch.GetElapsedTime(stepStarted);
         if (engine.SceneManager.ActiveScene.Name == StartScene)
         {
             framesInStartScene++;
+        }
+        if (scriptRunner != null)
+        {
+            scriptRunner.Advance(frameSeconds);
+            if (scriptRunner.Outcome is { } outcome && scriptDriver!.PendingScreenshot == null)
+            {
+                if (!outcome.Succeeded)
+                {
+                    Fail(outcome.Message);
+                }
+                else
+                {
+                    Exit();
+                }
+            }
         }
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        renderer!.Draw(engine);
+        PrepareOffscreenFrame();
+        GraphicsDevice.SetRenderTarget(offscreenFrame);
+        var buildStarted = Stopwatch.GetTimestamp();
+        var list = ui.BuildDrawList();
+        var renderStarted = Stopwatch.GetTimestamp();
+        renderer!.Draw(list);
+        timings = new FrameTimings(stepTime, Stopwatch.GetElapsedTime(buildStarted, renderStarted), Stopwatch.GetElapsedTime(renderStarted), TimeSpan.Zero, list.Count, renderer.LastDrawCalls);
+        stepTime = TimeSpan.Zero;
         if (!firstFrameDrawn)
         {
             firstFrameDrawn = true;
             Log.Debug($"First frame drawn {StartClock.SinceProcessStart.TotalSeconds:0.000} s after the process started.");
         }
-        if (options.ScreenshotFile is { } screenshot && framesInStartScene >= ScreenshotFrame)
+        if (scriptDriver?.PendingScreenshot is { } shot)
         {
-            BackBufferCapture.SavePng(GraphicsDevice, screenshot);
-            Log.Debug($"Screenshot written to {screenshot}.");
-            Exit();
+            WriteScreenshot(shot);
+            scriptDriver.ScreenshotWritten();
         }
-        FrameDrawn?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(started));
+        if (options.ScreenshotFile is { } screenshot && !startScreenshotTaken && framesInStartScene >= ScreenshotFrame)
+        {
+            startScreenshotTaken = true;
+            WriteScreenshot(screenshot);
+            if (scriptRunner == null)
+            {
+                Exit();
+            }
+        }
+        GraphicsDevice.SetRenderTarget(null);
         base.Draw(gameTime);
+    }
+
+    /// <summary>
+    /// SDL's offscreen driver keeps the drawing surface at the size the window was first made with (before
+    /// the wanted size applies), so there the frame is drawn into a texture of the window's size instead,
+    /// which is also what screenshots read. On a real or virtual display the back buffer is drawn directly.
+    /// </summary>
+    private void PrepareOffscreenFrame()
+    {
+        if (!DisplayEnvironment.IsOffscreen)
+        {
+            return;
+        }
+        var width = graphics.PreferredBackBufferWidth;
+        var height = graphics.PreferredBackBufferHeight;
+        if (offscreenFrame != null && offscreenFrame.Width == width && offscreenFrame.Height == height)
+        {
+            return;
+        }
+        offscreenFrame?.Dispose();
+        offscreenFrame = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+    }
+
+    protected override void EndDraw()
+    {
+        var presentStarted = Stopwatch.GetTimestamp();
+        base.EndDraw();
+        FrameDrawn?.Invoke(timings with { Present = Stopwatch.GetElapsedTime(presentStarted) });
     }
 
     /// <summary>Ends the run with a failure exit code after saying why on the standard error.</summary>
@@ -127,6 +220,19 @@ internal sealed class DesktopGame : Game
         Console.Error.WriteLine(message);
         ExitCode = 1;
         Exit();
+    }
+
+    private void WriteScreenshot(string file)
+    {
+        try
+        {
+            BackBufferCapture.SavePng(GraphicsDevice, offscreenFrame, file);
+            Log.Debug($"Screenshot written to {file}.");
+        }
+        catch (Exception problem) when (problem is IOException or UnauthorizedAccessException)
+        {
+            Fail($"The screenshot {file} cannot be written: {problem.Message}");
+        }
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -143,6 +249,18 @@ internal sealed class DesktopGame : Game
             graphics.ApplyChanges();
         }
         engine.Display.SetSize(bounds.Width, bounds.Height);
+        FollowCanvasScale();
+    }
+
+    /// <summary>Gives the labels metrics at the window's scale whenever the scale changes.</summary>
+    private void FollowCanvasScale()
+    {
+        var scale = engine.Display.ScaleFactor;
+        if (renderer == null || (ui.TextMeasurer is DesktopTextMeasurer current && current.Scale == scale))
+        {
+            return;
+        }
+        ui.TextMeasurer = new DesktopTextMeasurer(renderer.Fonts, scale);
     }
 
     private void FollowMinimised()

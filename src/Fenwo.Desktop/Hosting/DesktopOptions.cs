@@ -9,14 +9,28 @@ internal sealed record DesktopOptions
         Usage: Fenwo.Desktop [options]
           --scene NAME         start with the scene NAME (the widget gallery is "gallery")
           --screenshot FILE    write a PNG of the window once the starting scene has been drawn, then quit
+          --script FILE        run the scripted steps in FILE (see below), then quit; a failing step exits with 1
           --size WIDTHxHEIGHT  open the window at this size for this run only
           --help               show this text
+        Script lines (# starts a comment; "quoted words" may hold spaces):
+          wait-scene NAME [SECONDS]   wait until the scene is active (10 s at most by default)
+          wait SECONDS                let the application run
+          click PATH                  press and release the one shown object whose path ends with PATH
+          type PATH TEXT              click the text input at PATH and type TEXT
+          key KEY                     press Enter, Tab, Backspace, Left, Ctrl+A, Ctrl+V, ...
+          expect-text PATH "TEXT"     the label or input at PATH shows TEXT
+          expect-active PATH true|false
+          shot FILE.png               write a PNG of the window
+          quit                        end the run
+        A step whose object is missing or whose expectation does not hold yet is tried again for 2 s.
         """;
 
     /// <summary>The scene to start with; null starts the default scene.</summary>
     public string? Scene { get; init; }
 
     public string? ScreenshotFile { get; init; }
+
+    public string? ScriptFile { get; init; }
 
     /// <summary>A window size for this run only; null opens the remembered size.</summary>
     public (int Width, int Height)? Size { get; init; }
@@ -43,6 +57,9 @@ internal sealed record DesktopOptions
                     break;
                 case "--screenshot":
                     options = options with { ScreenshotFile = ValueOf(args, ref i) };
+                    break;
+                case "--script":
+                    options = options with { ScriptFile = ValueOf(args, ref i) };
                     break;
                 case "--size":
                     options = options with { Size = ParseSize(ValueOf(args, ref i)) };

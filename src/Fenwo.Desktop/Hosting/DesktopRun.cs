@@ -1,3 +1,4 @@
+using Fenwo.Desktop.Scripting;
 using Fenwo.Engine;
 
 namespace Fenwo.Desktop.Hosting;
@@ -12,9 +13,27 @@ internal static class DesktopRun
             Console.Error.WriteLine($"There is no scene '{options.Scene}'. Known scenes: {string.Join(", ", scenes.Names.Order())}.");
             return 2;
         }
+        IReadOnlyList<ScriptStep>? script = null;
+        if (options.ScriptFile != null)
+        {
+            try
+            {
+                script = ScriptParser.Parse(File.ReadAllText(options.ScriptFile));
+            }
+            catch (Exception problem) when (problem is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The script {options.ScriptFile} cannot be read: {problem.Message}");
+                return 2;
+            }
+            catch (ScriptException problem)
+            {
+                Console.Error.WriteLine(problem.Message);
+                return 2;
+            }
+        }
         DisplayEnvironment.Prepare();
         var sizeMemory = new WindowSizeMemory(new PreferenceStore(WindowSizeMemory.DefaultFile));
-        using var game = new DesktopGame(options, scenes, sizeMemory);
+        using var game = new DesktopGame(options, scenes, sizeMemory, script);
         prepare?.Invoke(game);
         game.Run();
         return game.ExitCode;

@@ -15,9 +15,18 @@ internal static class DisplayEnvironment
     /// </summary>
     public static void Prepare()
     {
-        if (HasNoDisplay(Environment.GetEnvironmentVariable) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+        var named = Environment.GetEnvironmentVariable("SDL_VIDEODRIVER");
+        if (HasNoDisplay(Environment.GetEnvironmentVariable) && string.IsNullOrEmpty(named))
         {
             Sdl.SetHint("SDL_VIDEODRIVER", "offscreen");
+            IsOffscreen = true;
+        }
+        else
+        {
+            IsOffscreen = named == "offscreen";
         }
     }
+
+    /// <summary>True when the window is drawn by SDL's offscreen driver (no display to show it on).</summary>
+    public static bool IsOffscreen { get; private set; }
 }

@@ -1,6 +1,4 @@
 using FontStashSharp;
-using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 
 namespace Fenwo.Desktop.Rendering;
 
@@ -15,6 +13,8 @@ internal sealed class FontLibrary : IDisposable
     public const string LatinBoldFile = "DejaVuSans-Bold.ttf";
     public const string HanziFile = "DroidSansFallbackFull.ttf";
 
+    private static readonly EmSizedFontLoader Loader = new();
+
     private readonly FontSystem regular;
     private readonly FontSystem bold;
 
@@ -26,12 +26,13 @@ internal sealed class FontLibrary : IDisposable
             TextureWidth = SharedAtlas.Size,
             TextureHeight = SharedAtlas.Size,
             ExistingTexture = atlas.Texture,
-            ExistingTextureUsedSpace = atlas.ShapeArea,
+            ExistingTextureUsedSpace = atlas.ReservedArea,
             PremultiplyAlpha = true,
+            FontLoader = Loader,
         });
         regular.AddFont(ReadFont(fontFolder, LatinRegularFile));
         regular.AddFont(hanzi);
-        bold = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true });
+        bold = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true, FontLoader = Loader });
         bold.AddFont(ReadFont(fontFolder, LatinBoldFile));
         bold.AddFont(hanzi);
         // Layout measures characters one by one, so drawing must not move pairs closer than measured.
@@ -42,7 +43,7 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>The folder next to the executable that holds the font files.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Fonts");
 
-    /// <summary>The font at a size in pixels.</summary>
+    /// <summary>The font at a size in pixels (the em: a hanzi at size 30 is about 30 pixels square).</summary>
     public SpriteFontBase Get(float pixelSize, bool isBold) => (isBold ? bold : regular).GetFont(pixelSize);
 
     /// <summary>Every texture the glyphs live in, for counting what a frame binds.</summary>

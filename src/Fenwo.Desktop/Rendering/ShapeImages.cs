@@ -40,6 +40,34 @@ internal static class ShapeImages
     }
 
     /// <summary>
+    /// A ring of outer <paramref name="radius"/> whose band is <paramref name="stroke"/> pixels wide, in a
+    /// square of twice the radius, anti-aliased like <see cref="Disc"/>.
+    /// </summary>
+    public static byte[] Ring(int radius, int stroke)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(radius, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(stroke, 1);
+        var outer = Disc(radius);
+        var innerRadius = radius - stroke;
+        if (innerRadius <= 0)
+        {
+            return outer;
+        }
+        var side = radius * 2;
+        var inner = Disc(innerRadius);
+        var innerSide = innerRadius * 2;
+        for (var y = 0; y < innerSide; y++)
+        {
+            for (var x = 0; x < innerSide; x++)
+            {
+                var index = (y + stroke) * side + x + stroke;
+                outer[index] = (byte)Math.Max(0, outer[index] - inner[y * innerSide + x]);
+            }
+        }
+        return outer;
+    }
+
+    /// <summary>
     /// The blurred silhouette of a rounded rectangle for nine-slice drawing: a square of side
     /// 2 × <see cref="ShadowSpec.Extent"/> + 1 whose middle row and column hold the blurred straight
     /// edge and whose middle pixel is the full shadow. The shape's edge lies

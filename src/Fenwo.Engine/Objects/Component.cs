@@ -198,6 +198,11 @@ public abstract class Component
     {
     }
 
+    /// <summary>The size of a child's rectangle changed by the child's own values (not by following this object's size).</summary>
+    protected internal virtual void OnChildRectTransformDimensionsChange()
+    {
+    }
+
     /// <summary>A child was added, removed, moved among its siblings, shown or hidden.</summary>
     protected internal virtual void OnTransformChildrenChanged()
     {

@@ -401,16 +401,24 @@ public sealed class ScreenObject
     }
 
     /// <summary>Tells the components below that the rectangle's size changed along the given axes.</summary>
-    internal void NotifyDimensionsChanged(RectAxes axes)
+    /// <remarks>
+    /// The parent hears of a change that starts at this object (layouts that leave their children's sizes
+    /// alone place them by those sizes); children that merely follow their parent's new size do not tell it.
+    /// </remarks>
+    internal void NotifyDimensionsChanged(RectAxes axes, bool followingParent = false)
     {
         if (axes == RectAxes.None || IsDestroyed)
         {
             return;
         }
         Engine.Components.Broadcast(this, c => c.OnRectTransformDimensionsChange());
+        if (!followingParent && parent != null)
+        {
+            Engine.Components.Broadcast(parent, c => c.OnChildRectTransformDimensionsChange());
+        }
         foreach (var child in children.ToList())
         {
-            child.NotifyDimensionsChanged(child.Rect.AxesFollowingParent(axes));
+            child.NotifyDimensionsChanged(child.Rect.AxesFollowingParent(axes), followingParent: true);
         }
     }
 

@@ -125,6 +125,14 @@ public sealed class SceneManager
             return false;
         }
         pendingLoad = null;
+        Load(load);
+        return true;
+    }
+
+    // Apart from ApplyPendingLoad because the lambdas below capture locals: the compiler allocates their
+    // closure on entry to the method, which would cost every frame an allocation when nothing loads.
+    private void Load(SceneLoadOperation load)
+    {
         var old = ActiveScene;
         foreach (var root in old.Roots.ToList())
         {
@@ -156,7 +164,6 @@ public sealed class SceneManager
                 engine.Guard(() => handler(scene));
             }
         }
-        return true;
     }
 
     private static bool IsNotDestroyed<T>(T component) => component is not Component c || !c.IsDestroyPending;

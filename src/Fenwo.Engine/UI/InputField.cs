@@ -273,11 +273,8 @@ public sealed class InputField : Selectable, IFocusable, IOverlayGraphic
     protected internal override void OnDisable()
     {
         base.OnDisable();
-        if (focused)
-        {
-            UiSystem.Of(ScreenObject.Engine).Input.SetFocus(null);
-            focused = false;
-        }
+        // The router forgets a hidden input by itself; the editing it had ends here.
+        ((IFocusable)this).OnBlur();
     }
 
     private IClipboard Clipboard => UiSystem.Of(ScreenObject.Engine).Clipboard;

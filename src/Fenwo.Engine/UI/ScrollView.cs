@@ -90,7 +90,8 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (content == null || !TryPointerInViewport(eventData.Position, out var local))
+        // From where the pointer went down, so that the content stays under the finger past the drag threshold.
+        if (content == null || !TryPointerInViewport(eventData.PressPosition, out var local))
         {
             return;
         }

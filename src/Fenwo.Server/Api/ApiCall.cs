@@ -33,9 +33,6 @@ internal sealed class ApiCall(HttpContext http, IFormCollection form, ServerCont
         return value;
     }
 
-    public string Optional(string name) =>
-        Form.TryGetValue(name, out var values) && values.Count > 0 ? values[0] ?? "" : "";
-
     public int Number(string name, int min, int max)
     {
         var text = Required(name).Trim();

@@ -6,23 +6,26 @@ internal delegate IResult ApiHandler(ApiCall call);
 /// <summary>The API endpoints by name, each with whether it needs a session token.</summary>
 internal sealed class ApiCatalogue
 {
-    private readonly Dictionary<string, (bool NeedsToken, ApiHandler Handler)> endpoints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ApiEndpoint> endpoints = new(StringComparer.Ordinal);
 
-    public IEnumerable<string> Names => endpoints.Keys;
+    public void Add(string name, ApiHandler handler) => endpoints.Add(name, new ApiEndpoint(handler, NeedsToken: true, AnswersBytes: false));
 
-    public void Add(string name, ApiHandler handler) => endpoints.Add(name, (true, handler));
+    public void AddWithoutToken(string name, ApiHandler handler) => endpoints.Add(name, new ApiEndpoint(handler, NeedsToken: false, AnswersBytes: false));
 
-    public void AddWithoutToken(string name, ApiHandler handler) => endpoints.Add(name, (false, handler));
+    /// <summary>An endpoint whose success is a file: its refusals carry an HTTP error status, so no client keeps them as the file.</summary>
+    public void AddFile(string name, ApiHandler handler) => endpoints.Add(name, new ApiEndpoint(handler, NeedsToken: true, AnswersBytes: true));
 
-    public bool TryFind(string name, out bool needsToken, out ApiHandler handler)
+    public ApiEndpoint? Find(string name) => endpoints.GetValueOrDefault(name);
+}
+
+internal sealed record ApiEndpoint(ApiHandler Handler, bool NeedsToken, bool AnswersBytes)
+{
+    public int StatusFor(string reason) => !AnswersBytes ? StatusCodes.Status200OK : reason switch
     {
-        if (endpoints.TryGetValue(name, out var entry))
-        {
-            (needsToken, handler) = entry;
-            return true;
-        }
-        needsToken = false;
-        handler = null!;
-        return false;
-    }
+        Reasons.InvalidAuth => StatusCodes.Status403Forbidden,
+        Reasons.InvalidToken => StatusCodes.Status401Unauthorized,
+        Reasons.RecordingNotFound or Reasons.StudentNotFound => StatusCodes.Status404NotFound,
+        Reasons.ServerError => StatusCodes.Status500InternalServerError,
+        _ => StatusCodes.Status400BadRequest,
+    };
 }

@@ -12,8 +12,9 @@ internal sealed class ApiDispatcher(ServerContext server, ApiCatalogue catalogue
 
     public async Task<IResult> HandleAsync(HttpContext http, string endpoint)
     {
-        if (!catalogue.TryFind(endpoint, out var needsToken, out var handler))
-            return ApiAnswer.Failed(Reasons.UnknownEndpoint, StatusCodes.Status404NotFound);
+        var entry = catalogue.Find(endpoint);
+        if (entry is null) return ApiAnswer.Failed(Reasons.UnknownEndpoint, StatusCodes.Status404NotFound);
+        ApiAnswer Refuse(string reason) => ApiAnswer.Failed(reason, entry.StatusFor(reason));
 
         IFormCollection form;
         try
@@ -22,37 +23,37 @@ internal sealed class ApiDispatcher(ServerContext server, ApiCatalogue catalogue
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            return ApiAnswer.Failed(Reasons.FileTooLarge);
+            return Refuse(Reasons.FileTooLarge);
         }
         catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or IOException)
         {
-            return ApiAnswer.Failed(Reasons.MalformedRequest);
+            return Refuse(Reasons.MalformedRequest);
         }
 
         var key = form.TryGetValue("auth", out var auth) ? auth.ToString() : null;
         if (!SecretComparer.Matches(key, server.Options.ApiKey))
-            return ApiAnswer.Failed(Reasons.InvalidAuth);
+            return Refuse(Reasons.InvalidAuth);
 
         try
         {
             TeacherSession? session = null;
-            if (needsToken)
+            if (entry.NeedsToken)
             {
                 var token = form.TryGetValue("token", out var t) ? t.ToString() : "";
                 session = Sessions.Resolve(server, token);
-                if (session is null) return ApiAnswer.Failed(Reasons.InvalidToken);
+                if (session is null) return Refuse(Reasons.InvalidToken);
             }
-            return handler(new ApiCall(http, form, server, session));
+            return entry.Handler(new ApiCall(http, form, server, session));
         }
         catch (ApiRefusal refusal)
         {
-            return ApiAnswer.Failed(refusal.Reason);
+            return Refuse(refusal.Reason);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             // The caller gets a reason, never the exception; the log keeps the details.
             logger.LogError(e, "Endpoint {Endpoint} failed", endpoint);
-            return ApiAnswer.Failed(Reasons.ServerError);
+            return Refuse(Reasons.ServerError);
         }
     }
 }

@@ -22,10 +22,9 @@ internal static class InboxEndpoints
 
     private static IResult InboxCount(ApiCall call)
     {
-        using var db = call.Server.Database.Open();
-        var counts = db.Query<(string Kind, long Count)>(
+        var counts = call.Server.Database.Reads.Run(db => db.Query<(string Kind, long Count)>(
             "SELECT kind, COUNT(*) FROM recordings WHERE teacher_id = @teacherId AND status = 'WAITING' GROUP BY kind",
-            new { teacherId = call.TeacherId }).ToDictionary(c => c.Kind, c => c.Count);
+            ("@teacherId", call.TeacherId))).ToDictionary(c => c.Kind, c => c.Count);
         string Count(ActivityKind kind) => counts.GetValueOrDefault(kind.Code).ToString(CultureInfo.InvariantCulture);
         return ApiAnswer.Success(new
         {
@@ -41,9 +40,9 @@ internal static class InboxEndpoints
 
     private static IResult Inbox(ApiCall call, ActivityKind kind)
     {
-        using var db = call.Server.Database.Open();
-        var args = new { teacherId = call.TeacherId, kind = kind.Code };
-        var rows = db.Query<WaitingRow>(
+        (string, object?)[] args = [("@teacherId", call.TeacherId), ("@kind", kind.Code)];
+        var (rows, totals, storyCounts) = call.Server.Database.Reads.Run(db => (
+        db.Query<WaitingRow>(
             """
             SELECT r.id, r.attempt, r.seconds, r.uploaded_at, r.file_name, r.sub_folder, r.file_location, r.randomized_order,
                    s.id AS student_id, s.name AS student_name, s.level, s.lesson_plan_code, s.branch_id, b.name AS branch_name,
@@ -61,16 +60,16 @@ internal static class InboxEndpoints
             JOIN stories st ON st.id = r.story_id
             WHERE r.teacher_id = @teacherId AND r.kind = @kind AND r.status = 'WAITING'
             ORDER BY r.uploaded_at, r.id
-            """, args).ToList();
-        var totals = db.Query<(string StudentId, long SuperCrown, long Crown, long Pass)>(
+            """, args),
+        db.Query<(string StudentId, long SuperCrown, long Crown, long Pass)>(
             """
             SELECT r.student_id, SUM(c.award = 'SUPER_CROWN'), SUM(c.award = 'CROWN'), SUM(c.award = 'PASS')
             FROM corrections c JOIN recordings r ON r.id = c.recording_id
             WHERE r.kind = @kind AND r.student_id IN (SELECT student_id FROM recordings WHERE teacher_id = @teacherId AND kind = @kind AND status = 'WAITING')
             GROUP BY r.student_id
-            """, args).ToDictionary(t => t.StudentId);
-        var storyCounts = db.Query<(string Level, long Count)>(
-            "SELECT level, COUNT(*) FROM stories WHERE kind = @kind GROUP BY level", args).ToDictionary(c => c.Level, c => c.Count);
+            """, args).ToDictionary(t => t.StudentId),
+        db.Query<(string Level, long Count)>(
+            "SELECT level, COUNT(*) FROM stories WHERE kind = @kind GROUP BY level", ("@kind", kind.Code)).ToDictionary(c => c.Level, c => c.Count)));
 
         var origin = call.Origin;
         var students = new List<InboxStudent>();

@@ -15,6 +15,11 @@ internal static class CompanionRoutes
         app.MapGet("/download/{**rest}", () => Results.Content(DownloadPage, "text/html; charset=utf-8"));
         app.MapGet("/FenwoServer/select_server.php", (HttpContext http) => Results.Json(ServerSelection(server, http.Request), ApiAnswer.Json));
         app.MapGet(ContentCatalogue.ServePath + "{**path}", (string path) => ContentFile(server, path));
+        app.MapGet(InboxEndpoints.SpeakingRecordingsPath + "{location}/{part}", (string location, string part) => RecordingEndpoints.SpeakingPart(server, location, part));
+        ErrorLogEndpoints.Map(app, server);
+        LegacyScripts.Map(app, server);
+        PushEndpoints.Map(app, server);
+        if (server.Options.DemoEndpoints) DemoUploads.Map(app, server);
     }
 
     private const string PortalPage =

@@ -12,10 +12,12 @@ namespace Fenwo.Server.Hosting;
 public sealed class FenwoServerHost : IAsyncDisposable
 {
     private readonly WebApplication app;
+    private readonly ServerContext server;
 
-    private FenwoServerHost(WebApplication app, Uri baseAddress, string dataFolder)
+    private FenwoServerHost(WebApplication app, ServerContext server, Uri baseAddress, string dataFolder)
     {
         this.app = app;
+        this.server = server;
         BaseAddress = baseAddress;
         DataFolder = dataFolder;
     }
@@ -51,6 +53,11 @@ public sealed class FenwoServerHost : IAsyncDisposable
             f.ValueCountLimit = 256;
         });
 
+        // Storage calls block their thread; a pool that starts with more threads serves a burst of requests without
+        // waiting for the runtime to add threads one by one.
+        ThreadPool.GetMinThreads(out var workers, out var io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 4 * Environment.ProcessorCount), io);
+
         var server = new ServerContext(options, folder);
         builder.Services.AddSingleton(server);
         builder.Services.AddSingleton(BuildCatalogue());
@@ -61,7 +68,7 @@ public sealed class FenwoServerHost : IAsyncDisposable
         await app.StartAsync(cancellationToken);
 
         var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
-        return new FenwoServerHost(app, new Uri(address.Replace("://[::]", "://localhost").Replace("://0.0.0.0", "://localhost") + "/"), folder.Root);
+        return new FenwoServerHost(app, server, new Uri(address.Replace("://[::]", "://localhost").Replace("://0.0.0.0", "://localhost") + "/"), folder.Root);
     }
 
     /// <summary>Resolves when the server has been asked to stop (Ctrl+C in the standalone executable).</summary>
@@ -71,6 +78,7 @@ public sealed class FenwoServerHost : IAsyncDisposable
     {
         await app.StopAsync();
         await app.DisposeAsync();
+        server.Database.Dispose();
         Database.ClearPools();
     }
 
@@ -79,6 +87,13 @@ public sealed class FenwoServerHost : IAsyncDisposable
         var api = new ApiCatalogue();
         SignInEndpoints.Register(api);
         InboxEndpoints.Register(api);
+        RecordingEndpoints.Register(api);
+        CorrectionEndpoints.Register(api);
+        ContentEndpoints.Register(api);
+        HistoryEndpoints.Register(api);
+        LeaderboardEndpoints.Register(api);
+        StudentEndpoints.Register(api);
+        ExamEndpoints.Register(api);
         return api;
     }
 

@@ -12,11 +12,11 @@ internal static class Sessions
     public static TeacherSession? Resolve(ServerContext server, string token)
     {
         if (token.Length == 0 || token.Length > 200) return null;
-        using var db = server.Database.Open();
         var hash = SecretComparer.Sha256Hex(token);
-        return db.QuerySingleOrDefault<TeacherSession>(
+        var now = server.Clock.NowMs;
+        return server.Database.Reads.Run(db => db.Query<TeacherSession>(
             "SELECT teacher_id AS TeacherId, token_hash AS TokenHash, exam_student_id AS ExamStudentId FROM sessions WHERE token_hash = @hash AND expires_at > @now",
-            new { hash, now = server.Clock.NowMs });
+            ("@hash", hash), ("@now", now))).SingleOrDefault();
     }
 
     /// <summary>Opens a session for a teacher whose password has been checked; refuses a new device beyond the limit.</summary>

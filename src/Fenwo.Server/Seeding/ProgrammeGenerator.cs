@@ -114,7 +114,7 @@ internal sealed class ProgrammeGenerator(SqliteConnection db, SqliteTransaction 
                 plan.History.Add(new Attempt(list[k], Graded(rng, list[k], ActivityKind.DailySpeaking, false, incorrect == 0, 0, incorrect)));
             }
         }
-        if (index % 5 == 0 && closed > 0)
+        if (index % 5 == 0)
             db.Execute("INSERT INTO free_passes (student_id, story_id) VALUES (@student, @story)", new { student = s.Id, story = list[0].Id }, tx);
         for (var w = 0; w < waiting; w++) plan.Waiting.Add(new Attempt(list[closed], null));
         Store(rng, s, ActivityKind.DailySpeaking, plan);
@@ -181,7 +181,7 @@ internal sealed class ProgrammeGenerator(SqliteConnection db, SqliteTransaction 
             var item = all[i];
             var uploaded = item.Grading is null
                 ? anchor - 46 * Hour + (i - plan.History.Count) * 9 * Hour + rng.Between(0, 8) * Hour + rng.Between(0, 59) * 60_000L
-                : start + span * i / Math.Max(1, plan.History.Count) + rng.Between(0, 5) * Hour + rng.Between(0, 59) * 60_000L;
+                : start + span * (i + 1) / (plan.History.Count + 1) + rng.Between(0, 5) * Hour + rng.Between(0, 59) * 60_000L;
             var attempt = attempts[item.Story.Id] = attempts.GetValueOrDefault(item.Story.Id) + 1;
             var recordingId = RecordingStore.Insert(db, tx, NewRecordingFor(rng, s, kind, item.Story, attempt, uploaded));
             if (item.Grading is not { } g) continue;
@@ -201,9 +201,12 @@ internal sealed class ProgrammeGenerator(SqliteConnection db, SqliteTransaction 
         var order = "";
         if (kind == ActivityKind.DailySpeaking)
         {
+            // A speaking session is one take: sentence k of the session is the take's k-th recording.
+            var takes = audio.GroupBy(a => a.Take).Select(g => g.ToList()).ToList();
+            var take = takes[rng.Next(takes.Count)];
             var sentences = Math.Max(1, story.Markable.Count);
             var pieces = story.Section == 1 ? sentences : 1;
-            for (var p = 0; p < pieces; p++) parts.Add(audio[(attempt + p) % audio.Count]);
+            for (var p = 0; p < pieces; p++) parts.Add(take[p % take.Count]);
             location = RecordingStore.SpeakingLocation(story.Level, story.Unit, story.Section, Convert.ToHexStringLower(BitConverter.GetBytes(rng.NextBits()))[..12]);
             order = string.Join("-", story.Section == 2 ? rng.Permutation(sentences) : Enumerable.Range(0, sentences));
         }

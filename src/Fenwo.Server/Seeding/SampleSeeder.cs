@@ -13,20 +13,25 @@ namespace Fenwo.Server.Seeding;
 /// </summary>
 internal static class SampleSeeder
 {
+    /// <summary>Raised whenever the schema changes; a database of another version is seeded anew.</summary>
+    public const string SchemaVersion = "2";
+
     private static readonly string[] LevelOrder = ["P1", "P2", "P3", "P4", "P5", "P6", "L1", "L2", "L3", "L4", "L5", "L6", "L7"];
 
     public static void Prepare(FenwoServerOptions options, DataFolder folder)
     {
+        SqliteSetup.Ensure();
         Directory.CreateDirectory(folder.Root);
-        if (options.Reseed) Wipe(folder);
-        if (File.Exists(folder.DatabasePath))
-        {
-            using var connection = new SqliteConnection($"Data Source={folder.DatabasePath};Pooling=False");
-            connection.Open();
-            Database.CreateSchema(connection);
-            return;
-        }
-        Seed(options, folder);
+        if (options.Reseed || (File.Exists(folder.DatabasePath) && StoredSchemaVersion(folder) != SchemaVersion)) Wipe(folder);
+        if (!File.Exists(folder.DatabasePath)) Seed(options, folder);
+    }
+
+    private static string? StoredSchemaVersion(DataFolder folder)
+    {
+        using var connection = new SqliteConnection($"Data Source={folder.DatabasePath};Pooling=False");
+        connection.Open();
+        var hasMeta = connection.ExecuteScalar<long>("SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'meta'") > 0;
+        return hasMeta ? connection.QuerySingleOrDefault<string>("SELECT value FROM meta WHERE key = 'schema_version'") : null;
     }
 
     private static void Wipe(DataFolder folder)
@@ -58,7 +63,8 @@ internal static class SampleSeeder
             InsertStories(connection, tx, stories);
             InsertTemplateComments(connection, tx);
             new ProgrammeGenerator(connection, tx, new ProgrammeClock(options.Clock, options.ProgrammeUtcOffset), stories).Run();
-            connection.Execute("INSERT INTO meta (key, value) VALUES ('seeded_at', @now)", new { now = options.Clock.GetUtcNow().ToString("O") }, tx);
+            connection.Execute("INSERT INTO meta (key, value) VALUES ('seeded_at', @now), ('schema_version', @version)",
+                new { now = options.Clock.GetUtcNow().ToString("O"), version = SchemaVersion }, tx);
             tx.Commit();
             connection.Execute("PRAGMA wal_checkpoint(TRUNCATE);");
         }
@@ -77,7 +83,8 @@ internal static class SampleSeeder
             if (!SafeName.IsRelativePath(r.File)) throw new InvalidOperationException($"Sample recording path '{r.File}' is not a plain relative path.");
             var relative = "audio/sample/" + r.File;
             CopyFile(Path.Combine(sampleFolder, r.File), folder.Resolve(relative));
-            return audioByFile[r.File] = new SeedAudio(relative, r.Seconds);
+            var take = r.File.Contains('/') ? r.File[..r.File.LastIndexOf('/')] : "";
+            return audioByFile[r.File] = new SeedAudio(relative, r.Seconds, take);
         }).ToList();
 
         void Add(ActivityKind kind, string level, int unit, int story, int section, string title, string unitTitle, string file, List<ManifestRecording> recordings)
@@ -193,8 +200,8 @@ internal static class SampleSeeder
                 """,
                 new { kind = s.Kind.Code, level = s.Level, unit = s.Unit, story = s.Story, section = s.Section, title = s.Title, unitTitle = s.UnitTitle, productCode = s.ProductCode, contentDir = s.ContentDir, fileName = s.FileName, cells = s.Markable.Count }, tx);
             for (var p = 0; p < s.Audio.Count; p++)
-                db.Execute("INSERT INTO story_audio (story_id, position, audio_path, seconds) VALUES (@id, @p, @path, @seconds)",
-                    new { id = s.Id, p, path = s.Audio[p].Path, seconds = s.Audio[p].Seconds }, tx);
+                db.Execute("INSERT INTO story_audio (story_id, position, take, audio_path, seconds) VALUES (@id, @p, @take, @path, @seconds)",
+                    new { id = s.Id, p, take = s.Audio[p].Take, path = s.Audio[p].Path, seconds = s.Audio[p].Seconds }, tx);
         }
     }
 

@@ -20,5 +20,5 @@ internal sealed class SeedStory
     public List<SeedAudio> Audio { get; init; } = [];
 }
 
-/// <summary>A sample recording copied into the data folder.</summary>
-internal sealed record SeedAudio(string Path, double Seconds);
+/// <summary>A sample recording copied into the data folder; the recordings of one take (one folder) belong together.</summary>
+internal sealed record SeedAudio(string Path, double Seconds, string Take);

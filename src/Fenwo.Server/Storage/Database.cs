@@ -1,16 +1,16 @@
-using System.Data;
 using Dapper;
 using Microsoft.Data.Sqlite;
 
 namespace Fenwo.Server.Storage;
 
 /// <summary>Opens connections to the server's SQLite file; every query goes through parameters.</summary>
-internal sealed class Database
+internal sealed class Database : IDisposable
 {
     private readonly string connectionString;
 
     static Database()
     {
+        SqliteSetup.Ensure();
         DefaultTypeMap.MatchNamesWithUnderscores = true;
     }
 
@@ -24,7 +24,13 @@ internal sealed class Database
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        Reads = new PreparedReads(connectionString);
     }
+
+    /// <summary>Connections with prepared statements for the queries of every request.</summary>
+    public PreparedReads Reads { get; }
+
+    public void Dispose() => Reads.Dispose();
 
     public string Path { get; }
 
@@ -36,7 +42,7 @@ internal sealed class Database
     }
 
     /// <summary>Runs <paramref name="work"/> in one immediate transaction: all of it is stored, or none.</summary>
-    public T Write<T>(Func<SqliteConnection, IDbTransaction, T> work)
+    public T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
     {
         using var connection = Open();
         using var transaction = connection.BeginTransaction(deferred: false);

@@ -72,6 +72,7 @@ CREATE TABLE IF NOT EXISTS stories (
 CREATE TABLE IF NOT EXISTS story_audio (
     story_id INTEGER NOT NULL REFERENCES stories(id),
     position INTEGER NOT NULL,
+    take TEXT NOT NULL,
     audio_path TEXT NOT NULL,
     seconds REAL NOT NULL,
     PRIMARY KEY (story_id, position)

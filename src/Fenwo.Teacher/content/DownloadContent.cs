@@ -4,6 +4,7 @@ using Fenwo.Engine;
 using Fenwo.Engine.UI;
 using Fenwo.Teacher.App;
 using Fenwo.Teacher.Net;
+using Fenwo.Teacher.Review;
 using Fenwo.Teacher.UI;
 
 namespace Fenwo.Teacher.Content;
@@ -49,24 +50,24 @@ public sealed class DownloadContent : Component
     public void startDownload()
     {
         var session = GameSingleton.instance;
-        var record = new AssignmentRecord(session.getDataTugas());
+        var record = session.getDataTugas();
         switch (session.GetContentToDownload())
         {
             case GameSingleton.ContentType.TEXTBOOK:
-                FenwoInstantServerAccess.GetDailyReadingContentList(record["lesson_plan_code"], record["unit"], record["story"], record["mode"],
+                FenwoInstantServerAccess.GetDailyReadingContentList(record.Value("lesson_plan_code"), record.Value("unit"), record.Value("story"), record.Value("mode"),
                     getContentListCallback, ScreenObject);
                 break;
             case GameSingleton.ContentType.DIALOGUE:
-                FenwoInstantServerAccess.GetDialogContentList(record["lesson_plan_code"], record["unit"], record["mode"], getContentListCallback, ScreenObject);
+                FenwoInstantServerAccess.GetDialogContentList(record.Value("lesson_plan_code"), record.Value("unit"), record.Value("mode"), getContentListCallback, ScreenObject);
                 break;
             case GameSingleton.ContentType.COMPREHENSION:
-                FenwoInstantServerAccess.GetComprehensionContentList(record["lesson_plan_code"], record["unit"], record["mode"], getContentListCallback, ScreenObject);
+                FenwoInstantServerAccess.GetComprehensionContentList(record.Value("lesson_plan_code"), record.Value("unit"), record.Value("mode"), getContentListCallback, ScreenObject);
                 break;
             case GameSingleton.ContentType.SPEAKING:
-                FenwoInstantServerAccess.GetDailySpeakingContentList(record["lesson_plan_code"], record["unit"], record["mode"], getContentListCallback, ScreenObject);
+                FenwoInstantServerAccess.GetDailySpeakingContentList(record.Value("lesson_plan_code"), record.Value("unit"), record.Value("mode"), getContentListCallback, ScreenObject);
                 break;
             case GameSingleton.ContentType.EXAM:
-                FenwoInstantServerAccess.GetExamContentList(record["lesson_plan_code"], record["unit"], record["story"], getContentListCallback, ScreenObject);
+                FenwoInstantServerAccess.GetExamContentList(record.Value("lesson_plan_code"), record.Value("unit"), record.Value("story"), getContentListCallback, ScreenObject);
                 break;
             default:
                 done = true;
@@ -95,21 +96,21 @@ public sealed class DownloadContent : Component
 
     private IEnumerator Download(JsonData text)
     {
-        var record = new AssignmentRecord(GameSingleton.instance.getDataTugas());
+        var record = GameSingleton.instance.getDataTugas();
         var name = text["file_name"].AsString;
         var directory = text["file_path"].AsString;
         var date = text["date_modify"].AsString;
         var address = text["url"].AsString;
-        if (record["use_sent_content_url"] == "1" && record["content_url"].Length > 0)
+        if (record.Value("use_sent_content_url") == "1" && record.Value("content_url").Length > 0)
         {
-            name = record["product_code"] + ".txt";
-            directory = record["content_path"];
-            date = record["content_date_modify"];
-            address = record["content_url"];
+            name = record.Value("product_code") + ".txt";
+            directory = record.Value("content_path");
+            date = record.Value("content_date_modify");
+            address = record.Value("content_url");
         }
-        else
+        else if (record is not null)
         {
-            record.Set("content_path", directory);
+            record["content_path"] = directory;
         }
 
         if (address.Length == 0 || ContentFiles.IsCurrent(directory + name, date))
@@ -145,7 +146,7 @@ public sealed class DownloadContent : Component
 
         Log.Error(request.Error);
         ShowError(request.Text.Contains(NotFoundMarker, StringComparison.Ordinal) || request.Error.Contains(NotFoundMarker, StringComparison.Ordinal)
-            ? "Content not found!\nContact admin to make sure that content with code : " + record["product_code"] + " exists."
+            ? "Content not found!\nContact admin to make sure that content with code : " + record.Value("product_code") + " exists."
             : request.Error);
     }
 

@@ -19,7 +19,7 @@ public static class DownloadScreenScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SceneParts.Background(scene);
+        var canvas = SceneWidgets.Canvas(scene);
         var root = new ScreenObject("DownloadScreen", canvas).Fill();
         new ScreenObject("Title", root).Place(SceneParts.Centre, new Vector2(0f, 22f * Theme.Unit), new Vector2(100f * Theme.Unit, 7f * Theme.Unit))
             .AddLabel(Title, Theme.TypeSize.Heading, alignment: Alignment.MiddleCenter, bold: true);

@@ -16,7 +16,7 @@ public static class LoadingScreenScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SceneParts.Background(scene);
+        var canvas = SceneWidgets.Canvas(scene);
         var root = new ScreenObject("LoadingScreen", canvas).Fill();
         var gauge = SceneParts.ProgressCard(root, "Progress", "Preparing the story text", Vector2.Zero);
 

@@ -25,7 +25,7 @@ public static class LoginScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SceneParts.Background(scene);
+        var canvas = SceneWidgets.Canvas(scene);
         var root = new ScreenObject("Login", canvas).Fill();
 
         var icon = Brand.Group(root, "IconApps", new Vector2(64f * Theme.Unit, Brand.ApplicationIconHeight()));

@@ -42,7 +42,7 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SceneParts.Background(scene);
+        var canvas = SceneWidgets.Canvas(scene);
         var mainObject = new ScreenObject("MainMenu", canvas).Fill();
         var subObject = new ScreenObject("SubMenu", canvas).Fill();
         subObject.SetActive(false);

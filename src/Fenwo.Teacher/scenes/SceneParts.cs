@@ -5,18 +5,10 @@ using Fenwo.Teacher.UI;
 
 namespace Fenwo.Teacher.SceneDesigns;
 
-/// <summary>Pieces every scene design uses: the paper background and pop-up panels over the whole window.</summary>
+/// <summary>Pieces the start-up and menu scenes share: pop-up panels over the whole window, sliding panels, busy overlays and download cards.</summary>
 internal static class SceneParts
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
-
-    /// <summary>The scene's root "Canvas": the whole window in the paper colour.</summary>
-    public static ScreenObject Background(Scene scene)
-    {
-        var canvas = scene.CreateRoot("Canvas").Fill();
-        canvas.AddComponent(new Image { Color = Theme.Paper });
-        return canvas;
-    }
 
     /// <summary>
     /// A pop-up panel over the whole window: a scrim that dims and blocks what lies behind, and the animated

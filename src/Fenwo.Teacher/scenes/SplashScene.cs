@@ -24,7 +24,7 @@ public static class SplashScene
     {
         BuildProcessWide(scene);
 
-        var canvas = SceneParts.Background(scene);
+        var canvas = SceneWidgets.Canvas(scene);
         var programme = Brand.Group(canvas, "ProgrammeMark", new Vector2(80f * Theme.Unit, Brand.ProgrammeMarkHeight()));
         Brand.ProgrammeMark(programme);
         var application = Brand.Group(canvas, "ApplicationMark", new Vector2(80f * Theme.Unit, Brand.ApplicationIconHeight()));

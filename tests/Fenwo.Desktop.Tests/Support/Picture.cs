@@ -51,6 +51,27 @@ internal sealed class Picture
         return count;
     }
 
+    /// <summary>
+    /// Pixels inside the rectangle darker than <paramref name="brightness"/> (0..255, the mean of the channels):
+    /// the glyph pixels of dark text on a light card, whatever their anti-aliased shade.
+    /// </summary>
+    public int CountDarker(int left, int top, int width, int height, int brightness)
+    {
+        var count = 0;
+        for (var y = Math.Max(0, top); y < Math.Min(Height, top + height); y++)
+        {
+            for (var x = Math.Max(0, left); x < Math.Min(Width, left + width); x++)
+            {
+                var (r, g, b) = this[x, y];
+                if ((r + g + b) / 3 < brightness)
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+
     /// <summary>How many different colours the picture holds (a blank screen holds one).</summary>
     public int DistinctColours() =>
         Enumerable.Range(0, Width * Height).Select(i => (rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2])).Distinct().Count();

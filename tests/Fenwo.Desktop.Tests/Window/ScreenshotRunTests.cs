@@ -29,7 +29,8 @@ public class ScreenshotRunTests
         var run = desktop.Run("--scene", "NoSuchScene");
 
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("There is no scene 'NoSuchScene'. Known scenes: gallery", run.Errors);
+        Assert.Contains("There is no scene 'NoSuchScene'. Known scenes: ", run.Errors);
+        Assert.Contains("gallery, gallery-page", run.Errors);
     }
 
     [Fact]

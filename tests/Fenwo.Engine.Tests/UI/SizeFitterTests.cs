@@ -81,6 +81,25 @@ public sealed class SizeFitterTests : IDisposable
     }
 
     [Fact]
+    public void A_paragraph_that_sets_its_own_height_restacks_the_page_and_refits_it()
+    {
+        var page = Ui.Box("Page", canvas, 0f, 0f, 500f, 10f);
+        page.AddComponent(new VerticalLayout { ControlChildHeight = false, ForceExpandHeight = false, Spacing = 10f });
+        page.AddComponent(new SizeFitter { VerticalFit = FitMode.PreferredSize });
+        var first = Ui.Box("Paragraph0", page, 0f, 0f, 500f, 100f);
+        var second = Ui.Box("Paragraph1", page, 0f, 0f, 500f, 100f);
+        host.Step();
+        Assert.Equal(210f, page.Rect.Height);
+
+        // What a flow layout does when its cells wrap into another row.
+        first.Rect.SetHeight(168f);
+        host.Step();
+
+        Assert.Equal(278f, page.Rect.Height);
+        Assert.Equal(178f, second.Rect.ScreenRect.Y);
+    }
+
+    [Fact]
     public void Min_size_fit_takes_the_minimum_of_the_content()
     {
         var box = Ui.Box("Box", canvas, 0f, 0f, 10f, 10f);

@@ -100,6 +100,11 @@ public sealed class WWWHandlerTests : IDisposable
         Assert.Equal(5, _host.Log.Of(LogKind.Debug).Count(line => line == Main + " Request Time Out!"));
         Assert.Contains(WWWHandler.UnstableNetworkConnection, _host.Log.Of(LogKind.Error));
         Assert.False(RunnerScene.Indicator(_host).ActiveSelf);
+
+        // Giving up makes no report of its own: only the logged error line reaches the collector.
+        var report = Assert.Single(_host.Transport.SentTo(TeacherHost.ErrorLogUrl));
+        Assert.Contains(("object_caller", ErrorLogCollector.LogHookCaller), report.Fields);
+        Assert.Contains(("error_type", WWWHandler.UnstableNetworkConnection), report.Fields);
     }
 
     [Fact]

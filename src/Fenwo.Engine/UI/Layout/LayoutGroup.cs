@@ -134,6 +134,15 @@ public abstract class LayoutGroup : Component, ILayoutElement, IPlacementLayout
 
     protected internal override void OnTransformChildrenChanged() => Invalidate();
 
+    // A child's own size is what the group places by where it does not control that size.
+    protected internal override void OnChildRectTransformDimensionsChange()
+    {
+        if (!placing && IsActiveAndEnabled)
+        {
+            Invalidate();
+        }
+    }
+
     protected internal override void OnRectTransformDimensionsChange()
     {
         if (!placing && IsActiveAndEnabled)

@@ -59,13 +59,8 @@ public sealed class SizeFitter : Component, ISizeLayout
         updating = true;
         try
         {
-            var before = Rect.Size;
             Fit(Axis.Horizontal, horizontalFit);
             Fit(Axis.Vertical, verticalFit);
-            if (Rect.Size != before && ScreenObject.Parent is { } parent && LayoutInvalidation.HasActiveLayoutGroup(parent))
-            {
-                LayoutInvalidation.Invalidate(parent);
-            }
         }
         finally
         {

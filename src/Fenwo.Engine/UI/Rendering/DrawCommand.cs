@@ -8,6 +8,8 @@ namespace Fenwo.Engine.UI.Rendering;
 /// <see cref="Position"/> and is turned clockwise by <see cref="Rotation"/> (radians) about that corner;
 /// <see cref="Size"/> is already scaled. The colour has every opacity above it multiplied in. When
 /// <see cref="Clipped"/> is set, nothing outside <see cref="Clip"/> (y-down, top-left corner in X, Y) may be drawn.
+/// A text run's box is its line: <see cref="Position"/> is the top-left of the line, <see cref="Size"/> its
+/// measured width and the line height the host's <see cref="ITextMeasurer"/> gave for the size.
 /// </summary>
 public struct DrawCommand
 {

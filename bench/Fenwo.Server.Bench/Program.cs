@@ -1,0 +1,30 @@
+using System.Diagnostics;
+using Fenwo.Server.Bench;
+using Fenwo.Server.Hosting;
+
+// Usage: dotnet run -c Release --project bench/Fenwo.Server.Bench [-- --seconds N --clients N --sample FOLDER]
+//        (the tool runs itself once more with --cold-start FOLDER to time a start in a fresh process)
+var arguments = BenchArguments.Parse(args);
+if (arguments.ColdStartFolder is { } coldFolder)
+{
+    await ColdStart.RunAsync(coldFolder, arguments.SampleFolder);
+    return;
+}
+
+var folder = Path.Combine(Path.GetTempPath(), $"fenwo-bench-{Guid.NewGuid():N}");
+try
+{
+    var seeding = Stopwatch.StartNew();
+    await using (await FenwoServerHost.StartAsync(new FenwoServerOptions { DataFolder = folder, SampleFolder = arguments.SampleFolder }))
+        Console.WriteLine($"seeding a fresh data folder and starting: {seeding.Elapsed.TotalMilliseconds:F0} ms");
+
+    Console.WriteLine($"cold start in a fresh process (seeded database present): {await ColdStart.MeasureInChildAsync(folder, arguments.SampleFolder)}");
+
+    await using var host = await FenwoServerHost.StartAsync(new FenwoServerOptions { DataFolder = folder, SampleFolder = arguments.SampleFolder });
+    await InboxLoad.RunAsync(host, arguments.Clients, arguments.Seconds);
+}
+finally
+{
+    Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+    if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+}

@@ -1,0 +1,26 @@
+using Fenwo.Engine;
+
+namespace Fenwo.Desktop.Scripting;
+
+/// <summary>What a script does to the running window: the same pointer, keys and pictures a person would use.</summary>
+internal interface IScriptDriver
+{
+    GameEngine Engine { get; }
+
+    /// <summary>Moves the pointer over the middle of the object and presses it (released by <see cref="Release"/>).</summary>
+    void Press(ScreenObject target);
+
+    /// <summary>Releases the pointer pressed by <see cref="Press"/>.</summary>
+    void Release();
+
+    /// <summary>Types text as the keyboard would, into whatever holds the focus.</summary>
+    void TypeText(string text);
+
+    void PressKey(KeyChord chord);
+
+    /// <summary>The text a label or text input shows, or null when the object has neither.</summary>
+    string? ReadText(ScreenObject target);
+
+    /// <summary>Writes a PNG of the window at the next drawn frame; true once it is written.</summary>
+    bool TakeScreenshot(string file);
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Fenwo.Desktop.Input;
+using Fenwo.Engine;
+using Fenwo.Engine.Input;
+using Fenwo.Engine.UI;
+
+namespace Fenwo.Desktop.Scripting;
+
+/// <summary>Drives the window for a script: the pointer and keys go through the same routes as the real mouse and keyboard.</summary>
+internal sealed class WindowScriptDriver : IScriptDriver
+{
+    private readonly InputRouter router;
+    private readonly WindowInput input;
+    private Vector2 pressedAt;
+    private string? requestedShot;
+    private string? writtenShot;
+
+    public WindowScriptDriver(GameEngine engine, InputRouter router, WindowInput input)
+    {
+        Engine = engine;
+        this.router = router;
+        this.input = input;
+    }
+
+    public GameEngine Engine { get; }
+
+    /// <summary>The file a script asked to be written at the next drawn frame, if any.</summary>
+    public string? PendingScreenshot => requestedShot;
+
+    public void Press(ScreenObject target)
+    {
+        var corners = target.Rect.GetScreenCorners();
+        pressedAt = (corners[0] + corners[2]) * 0.5f;
+        router.PointerMove(pressedAt);
+        router.PointerDown(pressedAt);
+    }
+
+    public void Release() => router.PointerUp(pressedAt);
+
+    public void TypeText(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            input.InjectText(rune.ToString());
+        }
+    }
+
+    public void PressKey(KeyChord chord)
+    {
+        // The parser lets through only keys that map, so every chord here reaches the application.
+        KeyMap.TryMap(chord.Key, out var key);
+        var modifiers = (chord.Control ? KeyModifiers.Control : KeyModifiers.None) | (chord.Shift ? KeyModifiers.Shift : KeyModifiers.None);
+        input.InjectKey(key, modifiers);
+    }
+
+    public string? ReadText(ScreenObject target)
+    {
+        if (target.GetComponent<InputField>() is { } field)
+        {
+            return field.Text;
+        }
+        return target.GetComponent<Label>()?.PlainText ?? target.GetComponentInChildren<Label>()?.PlainText;
+    }
+
+    public bool TakeScreenshot(string file)
+    {
+        if (writtenShot == file)
+        {
+            writtenShot = null;
+            return true;
+        }
+        requestedShot = file;
+        return false;
+    }
+
+    /// <summary>Called by the window once it has written the requested picture.</summary>
+    public void ScreenshotWritten()
+    {
+        writtenShot = requestedShot;
+        requestedShot = null;
+    }
+}

@@ -1,0 +1,119 @@
+using Fenwo.Engine.UI.Layout;
+
+using System.Collections;
+using Fenwo.Engine;
+using Fenwo.Teacher.App;
+
+namespace Fenwo.Teacher.Text;
+
+/// <summary>
+/// The builders of text pages (daily reading, exam, comprehension, dialog): paragraphs laid out by
+/// <see cref="CustomGridLayout"/>, cells of <see cref="ChineseText2"/>, and the long re-layout that
+/// hides and shows the page twice so that every layout and the container's fitter compute again.
+/// </summary>
+public abstract class ChineseTextBuilder : StoryPageBuilder<ChineseText2, CustomGridLayout>, IChineseTextPage
+{
+    /// <summary>Whether a font-size change also sets the tone-mark height of every cell.</summary>
+    protected virtual bool AppliesTopiHeight => false;
+
+    /// <summary>Whether the cells show their tone marks.</summary>
+    protected virtual bool ShowsTopi => showTopi;
+
+    /// <summary>Whether a page that cannot show its story still lays out and becomes visible, empty.</summary>
+    protected virtual bool ShowsEmptyPageWhenNotReady => false;
+
+    /// <summary>The usual story file: "/" + content_path + product_code + ".txt" of the assignment record.</summary>
+    protected static string ContentFile(GameSingleton session) =>
+        "/" + Tugas(session.getDataTugas(), "content_path") + Tugas(session.getDataTugas(), "product_code") + ".txt";
+
+    /// <summary>A value of the assignment record, "" when absent.</summary>
+    protected static string Tugas(IReadOnlyDictionary<string, string>? dataTugas, string key) =>
+        dataTugas != null && dataTugas.TryGetValue(key, out var value) ? value ?? "" : "";
+
+    protected override void BuildPage(StoryPage page)
+    {
+        var container = paragraphContainer
+            ?? throw new InvalidOperationException($"{GetType().Name} has no paragraphContainer; the screen design gives every page one.");
+        paragraphs = new CustomGridLayout?[page.Paragraphs.Count];
+        var cellTemplate = page.PinyinOnly ? ptextTemplate : ctextTemplate;
+        var cellSetting = page.PinyinOnly ? nameof(ptextTemplate) : nameof(ctextTemplate);
+        var showLatin = hintMode == HintMode.FULL;
+        var showHint = hintMode == HintMode.TOUCH;
+        var topi = ShowsTopi;
+        for (var k = 0; k < page.Paragraphs.Count; k++)
+        {
+            var (paragraphObject, layout) = Make<CustomGridLayout>(paragraphTemplate, container, nameof(paragraphTemplate));
+            paragraphs[k] = layout;
+            if (page.PinyinOnly && layout != null)
+            {
+                layout.forceCellSize = false;
+            }
+            foreach (var cell in page.Paragraphs[k].Cells)
+            {
+                var text = MakeCell(cellTemplate, paragraphObject, cellSetting);
+                text.setText(cell.Hanzi, cell.Pinyin, cell.Tone, showLatin, showHint, topi);
+                text.setAsNewWord(cell.NewWord);
+                chineseTextList.Add(text);
+            }
+        }
+        if (paragraphs.Length > 0 && paragraphs[0] != null)
+        {
+            paragraphs[0]!.childAlignment = ChildAlignment.UPPER_CENTER;
+        }
+    }
+
+    protected override void ApplySizes(FontSizeStep step)
+    {
+        foreach (var layout in paragraphs)
+        {
+            if (layout != null)
+            {
+                layout.cellSize = step.CellSize;
+            }
+        }
+        foreach (var cell in chineseTextList)
+        {
+            cell.ApplyTextSizes(step);
+            if (AppliesTopiHeight)
+            {
+                cell.setTopiHeight(step.TopiHeight);
+            }
+        }
+    }
+
+    // Each step gives the layouts a frame or more to run while the page is invisible; the waits are
+    // those the page has always had, so a teacher sees the same settling on every screen.
+    protected override IEnumerator ReLayout()
+    {
+        SetFontSizeButtonInteractable(false);
+        SetContainerOpacity(0f);
+        paragraphContainer?.SetActive(false);
+        yield return Wait.Seconds(0.5f);
+        paragraphContainer?.SetActive(true);
+        yield return Wait.Seconds(0.1f);
+        SetContainerFitter(false);
+        yield return Wait.Seconds(0.5f);
+        SetContainerFitter(true);
+        yield return Wait.Seconds(0.5f);
+        paragraphContainer?.SetActive(false);
+        yield return Wait.Seconds(0.5f);
+        paragraphContainer?.SetActive(true);
+        yield return Wait.Seconds(0.1f);
+        SetContainerFitter(false);
+        yield return Wait.Seconds(0.5f);
+        SetContainerFitter(true);
+        SetContainerOpacity(1f);
+        SetFontSizeButtonInteractable(true);
+    }
+
+    protected override IEnumerator ShowNotReady()
+    {
+        ShowLoadingText(StoryPageMessages.ContentNotReady);
+        if (!ShowsEmptyPageWhenNotReady)
+        {
+            yield break;
+        }
+        yield return ReLayout();
+        SetContainerOpacity(1f);
+    }
+}
