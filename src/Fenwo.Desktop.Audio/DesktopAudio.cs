@@ -7,7 +7,7 @@ using Engine = Fenwo.Engine;
 namespace Fenwo.Desktop.Audio;
 
 /// <summary>
-/// Puts the desktop player, recorder and microphone access into an engine in place of its silent ones, and feeds
+/// Puts the desktop sound device, player, recorder and microphone access into an engine in place of its silent ones, and feeds
 /// them at the start of every frame. The host calls <see cref="Install"/> once after making the engine and disposes
 /// the result when the window closes (a recording still running is finished then).
 /// </summary>
@@ -21,17 +21,19 @@ public static class DesktopAudio
         options = options with { Clock = clock };
         var virtualMicrophone = options.VirtualMicrophone;
         var player = new DesktopAudioPlayer(options);
+        var device = new DesktopAudioDevice(engine, options);
         var recorder = new DesktopAudioRecorder(() => OpenCapture(virtualMicrophone, clock, options.FfmpegPath), options);
         var microphone = new DesktopMicrophoneAccess(() => virtualMicrophone is not null
             ? File.Exists(virtualMicrophone)
             : MicrophoneCapture.DefaultDevice() is not null);
         using (engine.Enter())
         {
+            Engine.Audio.Device = device;
             Engine.Audio.PlayerPlugin = player;
             Engine.Audio.RecorderPlugin = recorder;
             Engine.Audio.Microphone = microphone;
         }
-        return new DesktopAudioInstallation(engine, player, recorder, microphone);
+        return new DesktopAudioInstallation(engine, device, player, recorder, microphone);
     }
 
     private static ICaptureSource? OpenCapture(string? virtualMicrophone, Func<double> clock, string? ffmpeg)
@@ -54,14 +56,18 @@ public sealed class DesktopAudioInstallation : IDisposable
 {
     private readonly GameEngine _engine;
 
-    internal DesktopAudioInstallation(GameEngine engine, DesktopAudioPlayer player, DesktopAudioRecorder recorder, DesktopMicrophoneAccess microphone)
+    internal DesktopAudioInstallation(GameEngine engine, DesktopAudioDevice device, DesktopAudioPlayer player, DesktopAudioRecorder recorder, DesktopMicrophoneAccess microphone)
     {
         _engine = engine;
+        Device = device;
         Player = player;
         Recorder = recorder;
         Microphone = microphone;
         engine.FrameStarting += Pump;
     }
+
+    /// <summary>The sound device of the engine's clips (the read-along sounds).</summary>
+    public DesktopAudioDevice Device { get; }
 
     public DesktopAudioPlayer Player { get; }
 
@@ -72,6 +78,7 @@ public sealed class DesktopAudioInstallation : IDisposable
     /// <summary>Feeds the output and takes the microphone's sound; the engine calls it at the start of every frame.</summary>
     public void Pump()
     {
+        Device.Pump();
         Player.Pump();
         Recorder.Pump();
     }
@@ -89,5 +96,6 @@ public sealed class DesktopAudioInstallation : IDisposable
         }
         Recorder.Dispose();
         Player.Dispose();
+        Device.Dispose();
     }
 }

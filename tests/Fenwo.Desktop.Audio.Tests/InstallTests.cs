@@ -32,6 +32,8 @@ public sealed class InstallTests : IDisposable
 
         EngineAudio.PlayerPlugin.SetAudioSource(speech);
         await installation.Player.Decoding!.Finished;
+        // The await may come back on another thread; engine calls belong to the engine's.
+        host.Engine.MakeCurrent();
         EngineAudio.PlayerPlugin.Play(false);
         var fed = outputs.Last.Submitted.Count;
         outputs.Last.Drain();

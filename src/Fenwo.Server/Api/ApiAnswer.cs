@@ -45,8 +45,9 @@ internal sealed class ApiAnswer : IResult
         response.StatusCode = httpStatus;
         response.ContentType = "application/json; charset=utf-8";
         response.Headers.CacheControl = "no-store";
-        // Serialised into memory first: the serialiser flushes synchronously, which the response stream does not allow.
-        var buffer = new ArrayBufferWriter<byte>(4096);
+        // Serialised into memory first: the serialiser flushes synchronously, which the response stream does not allow,
+        // and a known length lets clients follow the download progress.
+        var buffer = new ArrayBufferWriter<byte>(16 * 1024);
         using var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = Json.Encoder });
         writer.WriteStartObject();
         writer.WriteString("STATUS", status);

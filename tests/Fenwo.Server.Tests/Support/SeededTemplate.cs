@@ -23,6 +23,11 @@ public static class SeededTemplate
     private static string Build()
     {
         var folder = TempFolder.Create("fenwo-template");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        };
         // Preparing the folder seeds it; the host itself is not needed for that.
         Fenwo.Server.Seeding.SampleSeeder.Prepare(Options(folder, new ManualClock(SeedMoment)), new Fenwo.Server.Storage.DataFolder(folder));
         return folder;

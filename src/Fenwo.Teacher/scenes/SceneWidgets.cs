@@ -1,0 +1,108 @@
+using System.Numerics;
+using Fenwo.Engine;
+using Fenwo.Engine.UI;
+using Fenwo.Engine.UI.Layout;
+using Fenwo.Teacher.App;
+using Fenwo.Teacher.UI;
+
+namespace Fenwo.Teacher.SceneDesigns;
+
+/// <summary>The parts the inbox and review scenes share: the page, the header, quiet buttons, chips and scrolling lists.</summary>
+internal static class SceneWidgets
+{
+    public const float HeaderHeight = 11f * Theme.Unit;
+    public const float Margin = 3f * Theme.Unit;
+    public const float ButtonHeight = 6f * Theme.Unit;
+
+    /// <summary>A quiet button's face: white, with the primary colour in its outline and caption.</summary>
+    public static readonly Color QuietFace = Color.White;
+
+    /// <summary>The full-window root of a scene, on paper.</summary>
+    public static ScreenObject Canvas(Scene scene)
+    {
+        var canvas = scene.CreateRoot("Canvas").Fill();
+        canvas.AddComponent(new Image { Color = Theme.Paper });
+        return canvas;
+    }
+
+    /// <summary>The band across the top of a screen, holding its back button, heading and actions.</summary>
+    public static ScreenObject Header(ScreenObject canvas) =>
+        new ScreenObject("Header", canvas).TopBand(Margin, 2f * Theme.Unit, Margin, HeaderHeight);
+
+    /// <summary>A quiet button that routes to <paramref name="sceneName"/> through the loading scene.</summary>
+    public static ScreenObject BackButton(ScreenObject parent, string caption, string sceneName)
+    {
+        var button = new ScreenObject("BackBtn", parent).AtMiddleLeft(0f, 18f * Theme.Unit, ButtonHeight);
+        Quiet(button, caption);
+        button.AddComponent(new GoToScene { sceneName = sceneName });
+        return button;
+    }
+
+    /// <summary>Makes <paramref name="button"/> a quiet button with <paramref name="caption"/>; <paramref name="onClick"/> when given.</summary>
+    public static Button Quiet(ScreenObject button, string caption, Action? onClick = null)
+    {
+        var face = button.AddComponent(new Image
+        {
+            Color = QuietFace,
+            Shape = ImageShape.RoundedRectangle,
+            CornerRadius = Theme.CornerRadius,
+            Outline = new Outline(Theme.Primary, 2f),
+        });
+        var pressable = button.AddComponent(new Button { TargetGraphic = face });
+        if (onClick is not null)
+        {
+            pressable.OnClick.AddListener(onClick);
+        }
+        button.AddText("Text", caption, Theme.TypeSize.Caption, Theme.Primary, bold: true);
+        return pressable;
+    }
+
+    /// <summary>A small rounded tag with a label "Text" (reached as <paramref name="labelName"/> when given).</summary>
+    public static Label Chip(ScreenObject chip, string text, Color background, Color ink, string labelName = "Text")
+    {
+        chip.AddComponent(new Image { Color = background, Shape = ImageShape.RoundedRectangle, CornerRadius = 1.5f * Theme.Unit, RaycastTarget = false });
+        return chip.AddText(labelName, text, Theme.TypeSize.Caption, ink, bold: true);
+    }
+
+    /// <summary>
+    /// A clipped, scrolling view filling <paramref name="view"/>; returns its content, which grows downwards
+    /// with its children, stacked by a vertical layout.
+    /// </summary>
+    public static ScreenObject ScrollList(ScreenObject view, string contentName, float spacing, Padding padding)
+    {
+        view.AddComponent(new Image { Color = Color.Clear });
+        view.AddComponent(new Mask { ShowMaskGraphic = false });
+        var content = new ScreenObject(contentName, view);
+        content.Rect.SetAnchors(new Vector2(0f, 1f), Vector2.One);
+        content.Rect.Pivot = new Vector2(0.5f, 1f);
+        content.Rect.SizeDelta = Vector2.Zero;
+        content.Rect.AnchoredPosition = Vector2.Zero;
+        content.AddComponent(new VerticalLayout
+        {
+            Padding = padding,
+            Spacing = spacing,
+            ControlChildWidth = true,
+            ControlChildHeight = true,
+            ForceExpandWidth = true,
+            ForceExpandHeight = false,
+        });
+        content.AddComponent(new SizeFitter { VerticalFit = FitMode.PreferredSize });
+        var scroll = view.AddComponent<ScrollView>();
+        scroll.Content = content.Rect;
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        scroll.ScrollSensitivity = 7f * Theme.Unit;
+        return content;
+    }
+
+    /// <summary>A label that shows what a list is waiting for, or that it is empty, centred over it.</summary>
+    public static Label Notice(ScreenObject parent, string name, string text) =>
+        parent.AddText(name, text, Theme.TypeSize.Body, Theme.InkSoft);
+
+    /// <summary>Gives a child of a vertical layout a fixed height.</summary>
+    public static ScreenObject Tall(this ScreenObject screenObject, float height)
+    {
+        screenObject.AddComponent(new LayoutElement { PreferredHeight = height, MinHeight = height });
+        return screenObject;
+    }
+}
