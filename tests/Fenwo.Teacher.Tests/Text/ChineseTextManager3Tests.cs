@@ -155,6 +155,20 @@ public sealed class ChineseTextManager3Tests : IDisposable
     }
 
     [Fact]
+    public void An_oversized_file_is_refused_before_it_is_read()
+    {
+        page.WriteStory(page.ContentFile, new byte[StoryLimits.MaxFileBytes + 1]);
+        var route = page.Teacher.Transport.When("file://" + page.StoryFilePath(page.ContentFile)).Answers("#S1#t#我(wǒ)[3] ");
+
+        page.Open();
+        page.Host.StepSeconds(1f);
+
+        Assert.Equal(0, route.Served);
+        Assert.Equal(StoryPageMessages.ContentNotReady, page.LoadingText);
+        Assert.Contains(page.Teacher.Log.Of(LogKind.Warning), line => line.Contains("more than the"));
+    }
+
+    [Fact]
     public void A_story_without_paragraphs_is_ready_with_its_title_and_says_it_has_no_text()
     {
         page.WriteStory(page.ContentFile, "#S1#Title only");
