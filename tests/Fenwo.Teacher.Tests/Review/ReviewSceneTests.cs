@@ -35,6 +35,8 @@ public sealed class ReviewSceneTests(SampleServer server)
         Assert.Equal(record["story_title"] + "     " + record["level"] + " " + record["mode"] + " " + record["unit"] + "(" + record["story"] + ") "
             + record["time"] + " x" + record["try"], stage.Host.TextOf("StoryPage/Header/TitleText"));
         Assert.Equal("0", review.CounterText);
+        var cells = review.Builder.getChineseTextList();
+        Assert.All(Enumerable.Range(0, cells.Count), i => Assert.Same(cells[i].ScreenObject, stage.Host.Find("Paragraph/Cell" + i)));
         var readable = review.Builder.getChineseTextList().Where(cell => cell.getLatin().Length > 0).ToList();
         Assert.True(readable.Count >= 4, "the story has too few readable characters");
         var marked = new[] { readable[0], readable[2], readable[^1] };
