@@ -13,6 +13,13 @@ public sealed class MicrophoneCapture : ICaptureSource
     {
         _microphone = microphone;
         _microphone.BufferDuration = TimeSpan.FromMilliseconds(100);
+        // MonoGame's microphone hands out samples only while someone listens for BufferReady (seen with OpenAL on
+        // PulseAudio: GetData returns nothing otherwise). The samples are still taken with GetData once a frame.
+        _microphone.BufferReady += KeepDelivering;
+    }
+
+    private static void KeepDelivering(object? sender, EventArgs e)
+    {
     }
 
     /// <summary>The default capture device, or null when the computer has none (or no sound system at all).</summary>
@@ -45,6 +52,7 @@ public sealed class MicrophoneCapture : ICaptureSource
 
     public void Dispose()
     {
+        _microphone.BufferReady -= KeepDelivering;
         if (_microphone.State == MicrophoneState.Started) _microphone.Stop();
     }
 }

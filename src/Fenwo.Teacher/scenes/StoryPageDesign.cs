@@ -114,7 +114,10 @@ public static class StoryPageDesign
         return counter.AddComponent(new TotalSalahCounter { mode = mode });
     }
 
-    /// <summary>One character cell: overlay, tone mark, pinyin, hanzi, and the hint panel that stays hidden.</summary>
+    /// <summary>
+    /// One character cell: overlay, tone mark, pinyin and hanzi. A text cell never shows its hint panel, so
+    /// the design leaves "HintBg" out: a page of 2,000 cells is then 6,000 objects lighter.
+    /// </summary>
     public static Template CharacterCell() => new("Cell", cell =>
     {
         var start = FontSizeCycle.Of(FontSize.SMALL);
@@ -147,7 +150,6 @@ public static class StoryPageDesign
         var mandarin = new ScreenObject("Mandarin", cell).AddComponent(HanziLabel(start.HanziSize, HanziFont));
         Band(mandarin.ScreenObject, 0f, 0.74f);
 
-        AddHint(cell);
         cell.AddComponent(new ChineseText2 { newWordColor = NewWordColor, topi1 = TopiPictures.Tone(1), topi2 = TopiPictures.Tone(2), topi3 = TopiPictures.Tone(3), topi4 = TopiPictures.Tone(4) });
     });
 
@@ -175,7 +177,6 @@ public static class StoryPageDesign
         label.HorizontalOverflow = HorizontalOverflow.Overflow;
         word.AddComponent(new SizeFitter { HorizontalFit = FitMode.PreferredSize, VerticalFit = FitMode.PreferredSize });
 
-        AddHint(cell);
         cell.AddComponent(new CustomContentSizeFitter { childReference = word.Rect, fitHorizontal = true, fitVertical = true });
         cell.AddComponent(new ChineseText2 { newWordColor = NewWordColor, topi1 = TopiPictures.Tone(1), topi2 = TopiPictures.Tone(2), topi3 = TopiPictures.Tone(3), topi4 = TopiPictures.Tone(4) });
     });
@@ -331,20 +332,6 @@ public static class StoryPageDesign
         topi.Rect.SizeDelta = new Vector2(0f, FontSizeCycle.Of(FontSize.SMALL).TopiHeight + 2f);
         topi.Rect.AnchoredPosition = new Vector2(0f, 1f);
         topi.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
-    }
-
-    private static void AddHint(ScreenObject cell)
-    {
-        var hint = new ScreenObject("HintBg", cell);
-        hint.Rect.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        hint.Rect.Pivot = new Vector2(0.5f, 0f);
-        hint.Rect.SizeDelta = new Vector2(12f * Theme.Unit, 9f * Theme.Unit);
-        hint.AddCard();
-        var latin = hint.AddText("Latin", "", Theme.TypeSize.Caption, Theme.InkSoft, Alignment.UpperCenter);
-        latin.Font = PinyinFont;
-        var mandarin = hint.AddText("Mandarin", "", Theme.TypeSize.Title, alignment: Alignment.LowerCenter);
-        mandarin.Font = HanziFont;
-        hint.SetActive(false);
     }
 
     private static void Band(ScreenObject screenObject, float bottom, float top)

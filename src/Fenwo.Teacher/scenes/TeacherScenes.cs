@@ -5,10 +5,18 @@ namespace Fenwo.Teacher.SceneDesigns;
 /// <summary>The one registry of the system's scene designs, by scene name; hosts register them with the Engine.</summary>
 public static class TeacherScenes
 {
+    /// <summary>The scene the application starts with.</summary>
+    public const string FirstScene = SceneNames.Splash;
+
     /// <summary>Every scene design of the system.</summary>
     public static IReadOnlyDictionary<string, Action<Scene>> Designs { get; } = new Dictionary<string, Action<Scene>>(
         [
             KeyValuePair.Create<string, Action<Scene>>(AnimationGallery.SceneName, AnimationGallery.Build),
+            KeyValuePair.Create<string, Action<Scene>>(SplashScene.SceneName, SplashScene.Build),
+            KeyValuePair.Create<string, Action<Scene>>(LoginScene.SceneName, LoginScene.Build),
+            KeyValuePair.Create<string, Action<Scene>>(LoadingScreenScene.SceneName, LoadingScreenScene.Build),
+            KeyValuePair.Create<string, Action<Scene>>(MainMenuScene.SceneName, MainMenuScene.Build),
+            KeyValuePair.Create<string, Action<Scene>>(DownloadScreenScene.SceneName, DownloadScreenScene.Build),
             .. InboxScene.Designs,
             .. ReviewScene.Designs,
         ],

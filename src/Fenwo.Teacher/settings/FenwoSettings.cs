@@ -72,6 +72,9 @@ public sealed record FenwoSettings
     /// <summary>Legacy push-token registration script.</summary>
     public string LegacyRegisterTokenUrl { get; init; } = "";
 
+    /// <summary>Base of the push service's topic subscriptions ("subscribe", "unsubscribe"); ends in "/".</summary>
+    public string PushUrl { get; init; } = "";
+
     /// <summary>A reliably reachable page that tells whether the network works.</summary>
     public string ConnectivityCheckUrl { get; init; } = "";
 
@@ -147,7 +150,7 @@ public sealed record FenwoSettings
     [
         MainUrl, AlternateUrl, SelectServerUrl, SelectServerAlternateUrl, FallbackMainUrl, FallbackAlternateUrl,
         ErrorLogUrl, ErrorLogAlternateUrl, LegacyBaseUrl, LegacyStoryListUrl, LegacyStoryFolderUrl,
-        LegacyRegisterTokenUrl, ConnectivityCheckUrl, StorePageUrl, IosStorePageUrl,
+        LegacyRegisterTokenUrl, PushUrl, ConnectivityCheckUrl, StorePageUrl, IosStorePageUrl,
     ];
 
     private static JsonObject EmbeddedDefaultsNode()
@@ -245,6 +248,7 @@ public sealed record FenwoSettings
         Require(nameof(LegacyStoryListUrl), LegacyStoryListUrl);
         Require(nameof(LegacyStoryFolderUrl), LegacyStoryFolderUrl, isBase: true);
         Require(nameof(LegacyRegisterTokenUrl), LegacyRegisterTokenUrl);
+        Require(nameof(PushUrl), PushUrl, isBase: true);
         Require(nameof(ConnectivityCheckUrl), ConnectivityCheckUrl);
         Require(nameof(StorePageUrl), StorePageUrl);
         Require(nameof(IosStorePageUrl), IosStorePageUrl);

@@ -22,7 +22,10 @@ internal sealed class DesktopProcess : IDisposable
 
     public string PathOf(string name) => System.IO.Path.Combine(Folder, name);
 
-    public RunResult Run(params string[] arguments)
+    public RunResult Run(params string[] arguments) => Run(new Dictionary<string, string>(), arguments);
+
+    /// <summary>Runs the executable with some environment variables set for this run only.</summary>
+    public RunResult Run(IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
         var executable = System.IO.Path.Combine(AppContext.BaseDirectory, "Fenwo.Desktop.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -39,6 +42,10 @@ internal sealed class DesktopProcess : IDisposable
         start.Environment["XDG_CONFIG_HOME"] = PathOf("config");
         start.Environment["XDG_DATA_HOME"] = PathOf("data");
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The desktop executable did not start.");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

@@ -22,6 +22,39 @@ public class ScreenshotRunTests
     }
 
     [Fact]
+    public void TheWindowOpensAtTheSizeItHadLastTime()
+    {
+        using var desktop = new DesktopProcess();
+        var first = desktop.PathOf("first.png");
+        var second = desktop.PathOf("second.png");
+        var remembered = Path.Combine(desktop.PathOf("config"), "fenwo-teacher", "window.prefs");
+
+        Assert.Equal(0, desktop.Run("--screenshot", first).ExitCode);
+        Assert.Equal((1280, 800), (Picture.Load(first).Width, Picture.Load(first).Height));
+        Assert.True(File.Exists(remembered), "the size is remembered when the window closes");
+        // As if the teacher had made the window smaller before closing it.
+        new Fenwo.Desktop.Hosting.WindowSizeMemory(new Fenwo.Engine.PreferenceStore(remembered)).Save(1100, 700);
+
+        Assert.Equal(0, desktop.Run("--screenshot", second).ExitCode);
+        Assert.Equal((1100, 700), (Picture.Load(second).Width, Picture.Load(second).Height));
+    }
+
+    [Fact]
+    public void AMachineWithoutASoundDeviceRunsSilentlySayingSoOnce()
+    {
+        using var desktop = new DesktopProcess();
+        var file = desktop.PathOf("silent.png");
+        // An OpenAL driver that does not exist leaves OpenAL without any device, as on a machine with no sound card.
+        var environment = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "none-such" };
+
+        var run = desktop.Run(environment, "--scene", "gallery", "--screenshot", file);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(file));
+        Assert.Single(run.Errors.Split('\n'), line => line.Contains("No sound device was found", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AnUnknownSceneIsRefusedWithTheKnownOnes()
     {
         using var desktop = new DesktopProcess();

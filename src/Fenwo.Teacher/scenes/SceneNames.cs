@@ -1,0 +1,21 @@
+namespace Fenwo.Teacher.SceneDesigns;
+
+/// <summary>The names under which the scene designs are registered, for routing between them.</summary>
+public static class SceneNames
+{
+    /// <summary>The application's first scene: the splash, the server selection and the process-wide components.</summary>
+    public const string Splash = "Splash";
+
+    public const string Login = "Login";
+    public const string LoadingScreen = "LoadingScreen";
+    public const string MainMenu = "MainMenu";
+    public const string DownloadScreen = "DownloadScreen";
+
+    /// <summary>The inbox of each activity kind.</summary>
+    public const string DailyReadingInbox = "StudentSelection";
+    public const string DailyReadingExtendedInbox = "StudentSelectionEx";
+    public const string FinalTestInbox = "StudentSelectionFT";
+    public const string DialogInbox = "StudentSelectionD";
+    public const string ComprehensionInbox = "StudentSelectionC";
+    public const string DailySpeakingInbox = "StudentSelectionDS";
+}

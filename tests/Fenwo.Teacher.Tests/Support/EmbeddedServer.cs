@@ -1,0 +1,75 @@
+using Fenwo.Server.Hosting;
+using Fenwo.Teacher.Settings;
+
+namespace Fenwo.Teacher.Tests.Support;
+
+/// <summary>The server with its seeded sample programme, started in-process on loopback for the tests of one class.</summary>
+public sealed class EmbeddedServer : IAsyncLifetime, IAsyncDisposable
+{
+    public const string DemoTeacherId = "T001";
+    public const string DemoTeacherName = "Lin Mei Hua";
+
+    private readonly string dataFolder = Directory.CreateTempSubdirectory("fenwo-server-").FullName;
+    private FenwoServerHost? host;
+
+    public EmbeddedServer()
+    {
+        Options = new FenwoServerOptions
+        {
+            DataFolder = dataFolder,
+            ListenUrl = "http://127.0.0.1:0",
+            PasswordHashIterations = 1_000,
+        };
+    }
+
+    public FenwoServerOptions Options { get; }
+
+    public string DemoPassword => Options.Seed.DemoTeacherPassword;
+
+    public string Origin => host?.Origin ?? throw new InvalidOperationException("The server has not started.");
+
+    /// <summary>The application's settings file with its addresses on this server.</summary>
+    public FenwoSettings Settings => FenwoSettings.Defaults.WithServer(Origin);
+
+    public async Task InitializeAsync() => host = await FenwoServerHost.StartAsync(Options);
+
+    /// <summary>Stops the server, keeping its data, so that a test can see the application without it.</summary>
+    public async Task StopAsync()
+    {
+        if (host is null) return;
+        await host.DisposeAsync();
+        host = null;
+    }
+
+    /// <summary>Starts the server again on <paramref name="listenUrl"/> with the same data.</summary>
+    public async Task RestartAsync(string listenUrl)
+    {
+        Options.ListenUrl = listenUrl;
+        host = await FenwoServerHost.StartAsync(Options);
+    }
+
+    async ValueTask IAsyncDisposable.DisposeAsync() => await DisposeAsync();
+
+    public async Task DisposeAsync()
+    {
+        await StopAsync();
+        try
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>Posts a form to an API endpoint as another device would, and returns the answer text.</summary>
+    public async Task<string> PostAsync(string endpoint, params (string Name, string Value)[] fields)
+    {
+        using var client = new HttpClient();
+        var form = new MultipartFormDataContent();
+        form.Add(new StringContent(Options.ApiKey), "auth");
+        foreach (var (name, value) in fields) form.Add(new StringContent(value), name);
+        using var answer = await client.PostAsync(Origin + "/fenwo_mandarin_ci/api/Guru/" + endpoint, form);
+        return await answer.Content.ReadAsStringAsync();
+    }
+}
