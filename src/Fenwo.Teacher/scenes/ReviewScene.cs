@@ -90,6 +90,12 @@ public static class ReviewScene
         var below = cardTop + CardHeight + 2f * Theme.Unit;
         new ScreenObject(PlayerName, side).Inset(0f, below, 0f, 0f);
         new ScreenObject(GradingName, side).Inset(0f, below, 0f, 0f);
+        if (kind.AddPage is not null)
+        {
+            // The grading panel needs the whole side column; it takes it over when the pop-up opens. Both
+            // kinds of mode number the activities alike.
+            GradingDesign.Build(canvas, side, (Penilaian.Mode)(int)kind.Mode);
+        }
     }
 
     /// <summary>The card naming the student and the recording under review.</summary>

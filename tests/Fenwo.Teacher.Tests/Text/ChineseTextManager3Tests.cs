@@ -64,6 +64,19 @@ public sealed class ChineseTextManager3Tests : IDisposable
         });
     }
 
+    [Fact]
+    public void A_space_in_the_title_keeps_its_gap()
+    {
+        page.WriteStory(page.ContentFile, "#S1#Wǒ de#wǒ ");
+
+        page.Open();
+        page.StepUntilSettled();
+
+        var space = page.Builder.paragraphContainer!.Find("Title/tLetter2")!;
+        Assert.Equal(" ", space.GetComponent<Label>()!.Text);
+        Assert.Equal(TitleLetter.FontSize * TitleLetter.SpaceWidth, space.Rect.Width, 3);
+    }
+
     [Theory]
     [InlineData('a', true)]
     [InlineData('Z', true)]
