@@ -20,23 +20,21 @@ internal static class SpeakingReviewDesign
     public const string NavigationName = "Navigation";
     public const string PlayerCardName = "PlayerCard";
     public const string NoteName = "Note";
-    public const string ErrorPageName = "DownloadError";
 
     private const float NavigationHeight = 7f * Theme.Unit;
     private const float PlayerHeight = 15f * Theme.Unit;
     private const float NoteHeight = 17f * Theme.Unit;
     private const float CounterHeight = 6f * Theme.Unit;
-    private const float ErrorWidth = 60f * Theme.Unit;
-    private const float ErrorHeight = 30f * Theme.Unit;
 
-    /// <summary>The parts of a built scene a caller wires further.</summary>
-    public sealed record Parts(Component Correction, PlayRecordFromServer Player, ScreenObject ErrorPage);
+    /// <summary>The correction and the player a built scene holds.</summary>
+    public sealed record Parts(Component Correction, PlayRecordFromServer Player);
 
     /// <summary>
     /// Fills <paramref name="area"/> (the left of the scene) with the page of <paramref name="section"/> and
     /// its navigation, and <paramref name="place"/> (below the recording card) with the player, the note and
-    /// the counter. <paramref name="popUp"/> is the scene's pop-up: its page 0 is the download error added
-    /// here, its page 1 the grading panel; <paramref name="nameText"/> the label naming the student.
+    /// the counter. <paramref name="popUp"/> is the scene's pop-up: its page 0 shows why a recording could
+    /// not be fetched (its "ErrorText" label and "RetryBtn" are wired here), its page 1 is the grading
+    /// panel; <paramref name="nameText"/> is the label naming the student.
     /// </summary>
     public static Parts Build(ScreenObject area, ScreenObject place, PopUpManager popUp, Label? nameText, string section)
     {
@@ -52,7 +50,8 @@ internal static class SpeakingReviewDesign
         var note = NoteCard(place);
         MarkedCharacters(place);
 
-        var error = ErrorPage(popUp);
+        var errorPage = popUp.content[PlayRecordFromServer.ErrorPage];
+        var retry = errorPage.Find("RetryBtn")?.GetComponent<Button>();
         Component correction;
         if (section == "1")
         {
@@ -68,7 +67,7 @@ internal static class SpeakingReviewDesign
                 noteField = note.Field,
                 nameText = nameText,
             });
-            Retry(error.Retry, popUp, section1.loadData);
+            Retry(retry, popUp, section1.loadData);
             correction = section1;
         }
         else
@@ -82,11 +81,11 @@ internal static class SpeakingReviewDesign
                 noteField = note.Field,
                 nameText = nameText,
             });
-            Retry(error.Retry, popUp, section2.loadData);
+            Retry(retry, popUp, section2.loadData);
             correction = section2;
         }
-        player.errorText = error.Text;
-        return new Parts(correction, player, error.Page);
+        player.errorText = errorPage.Find("ErrorText")?.GetComponent<Label>();
+        return new Parts(correction, player);
     }
 
     /// <summary>The card of the sentence recordings' player: play button, time played and full time, and the seek gauge.</summary>
@@ -185,23 +184,6 @@ internal static class SpeakingReviewDesign
         return new Note(button, input);
     }
 
-    private sealed record Error(ScreenObject Page, Label Text, Button Retry);
-
-    /// <summary>Page 0 of the pop-up: why a recording could not be fetched, with a retry.</summary>
-    private static Error ErrorPage(PopUpManager popUp)
-    {
-        var frame = popUp.ScreenObject.FindChild(PopUpManager.FrameName)!;
-        var page = new ScreenObject(ErrorPageName, frame).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ErrorWidth, ErrorHeight));
-        page.AddCard();
-        new ScreenObject("Heading", page).TopBand(4f * Theme.Unit, 4f * Theme.Unit, 4f * Theme.Unit, 4f * Theme.Unit)
-            .AddText("Text", "The recording could not be fetched", Theme.TypeSize.Title, bold: true);
-        var text = new ScreenObject("ErrorText", page).TopBand(4f * Theme.Unit, 10f * Theme.Unit, 4f * Theme.Unit, 10f * Theme.Unit)
-            .AddComponent(new Label { FontSize = Theme.TypeSize.Body, Color = Theme.Error, Alignment = Alignment.MiddleCenter, RaycastTarget = false });
-        var retry = Primary(new ScreenObject("RetryBtn", page).AtBottomRight(4f * Theme.Unit, 4f * Theme.Unit, 20f * Theme.Unit, SceneWidgets.ButtonHeight), "Try again");
-        SceneWidgets.Quiet(new ScreenObject("CloseBtn", page).AtBottomRight(26f * Theme.Unit, 4f * Theme.Unit, 20f * Theme.Unit, SceneWidgets.ButtonHeight), "Close", popUp.hide);
-        return new Error(page, text, retry);
-    }
-
     /// <summary>
     /// The scene's mistake counter, which puts stored verdicts back when the scene is built again. A
     /// sentence's cells can be marked too, so it shows how many characters the teacher marked.
@@ -228,8 +210,8 @@ internal static class SpeakingReviewDesign
         return screenObject.AddComponent(new Button { TargetGraphic = face });
     }
 
-    private static void Retry(Button retry, PopUpManager popUp, Action load) =>
-        retry.OnClick.AddListener(() =>
+    private static void Retry(Button? retry, PopUpManager popUp, Action load) =>
+        retry?.OnClick.AddListener(() =>
         {
             popUp.hide();
             load();

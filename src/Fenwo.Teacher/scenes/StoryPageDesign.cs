@@ -330,7 +330,7 @@ public static class StoryPageDesign
         topi.Rect.SetAnchors(new Vector2(0.3f, 1f), new Vector2(0.7f, 1f));
         topi.Rect.Pivot = new Vector2(0.5f, 0f);
         topi.Rect.SizeDelta = new Vector2(0f, FontSizeCycle.Of(FontSize.SMALL).TopiHeight + 2f);
-        topi.Rect.AnchoredPosition = new Vector2(0f, 1f);
+        topi.Rect.AnchoredPosition = new Vector2(0f, 3f);
         topi.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
     }
 
