@@ -110,6 +110,15 @@ public sealed class GradingScene : IDisposable
         Host.StepSeconds(4f);
     }
 
+    /// <summary>Opens the review scene of <paramref name="record"/> with no story file in place, so that its page never becomes ready.</summary>
+    public void OpenWithoutStory(Dictionary<string, string> record)
+    {
+        Record = new Dictionary<string, string>(record);
+        GameSingleton.instance.setDataTugas(Record);
+        Teacher.LoadScene(ReviewSceneName);
+        Host.StepSeconds(3f);
+    }
+
     /// <summary>The inbox scene of this kind.</summary>
     public string InboxSceneName => InboxModes.InboxScene(Penilaian.InboxMode(Mode));
 

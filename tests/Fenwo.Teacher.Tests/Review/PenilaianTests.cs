@@ -159,6 +159,28 @@ public sealed class PenilaianTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_panel_shown_before_its_page_is_ready_resets_the_ratings_and_leaves_the_rest_as_it_was()
+    {
+        var scene = Scene();
+        scene.OpenWithoutStory(Waiting());
+        Assert.False(scene.Page.isReady());
+
+        scene.OpenGrading();
+        scene.Press("SpeedBtn/3");
+        scene.Press("GradingPage/BackBtn");
+        scene.OpenGrading();
+
+        var panel = scene.Panel;
+        Assert.Equal((0, 0), (panel.scoreSpeed, panel.scoreNada));
+        Assert.Equal("", panel.posisiSalah);
+        Assert.Equal(0, panel.jumlahSalah);
+        Assert.Equal("0", scene.Host.TextOf("GradingPage/TotalSalah"));
+        Assert.True(scene.Host.IsShown("GradingPage/GoalBtn"));
+        Assert.False(scene.Host.IsShown("PopUpWarning"));
+        Assert.Empty(scene.Host.CaughtExceptions);
+    }
+
+    [Fact]
     public void Pressing_a_rating_colours_the_buttons_up_to_it_and_a_lower_one_takes_the_rest_back()
     {
         var scene = Scene();
