@@ -76,6 +76,8 @@ static int MeasureDrawing()
     Console.WriteLine($"slowest frame:     {intervals[^1]:0.00} ms");
     Console.WriteLine($"mean parts:        engine step {Mean(t => t.Step):0.00} ms, draw list {Mean(t => t.Build):0.00} ms, renderer {Mean(t => t.Render):0.00} ms, present {Mean(t => t.Present):0.00} ms");
     Console.WriteLine($"per frame:         {timings[^1].Commands} draw commands, {timings.Max(t => t.DrawCalls)} draw calls, {allocated:0} bytes allocated ({collections} gen-0 collections in {MeasuredFrames} frames)");
+    var slow = timings.Select((t, i) => (t, i)).OrderByDescending(p => (p.t.Step + p.t.Build + p.t.Render + p.t.Present).TotalMilliseconds).Take(6).ToList();
+    Console.WriteLine($"slowest six:       {string.Join("; ", slow.Select(p => $"step {p.t.Step.TotalMilliseconds:0.0} list {p.t.Build.TotalMilliseconds:0.0} render {p.t.Render.TotalMilliseconds:0.0} present {p.t.Present.TotalMilliseconds:0.0}"))}");
     Console.WriteLine($"peak resident:     {PeakResidentMegabytes():0.0} MiB");
     Console.WriteLine($"machine:           {Environment.ProcessorCount} cores, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
     return 0;

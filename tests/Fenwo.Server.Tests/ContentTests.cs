@@ -36,6 +36,21 @@ public sealed class ContentTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_daily_reading_list_asked_with_the_extended_mode_names_the_extended_text()
+    {
+        var recording = (await server.CallAsync(token, "get_dailyreading_extended_inbox_content")).Data()[0].GetProperty("list_tugas")[0];
+
+        var answer = await server.CallAsync(token, "get_dailyreading_contentlist",
+            ("lesson_plan_code", recording.Text("lesson_plan_code")), ("unit", recording.Text("unit")), ("story", recording.Text("story")),
+            ("mode", recording.Text("mode").ToLowerInvariant()));
+
+        Assert.Equal("SUCCESS", answer.Status());
+        var text = answer.Data()[0].GetProperty("text");
+        Assert.Equal(recording.Text("product_code") + ".txt", text.Text("file_name"));
+        Assert.Equal(recording.Text("content_path"), text.Text("file_path"));
+    }
+
+    [Fact]
     public async Task The_modification_stamp_changes_when_the_file_changes()
     {
         var first = await DialogEntryAsync();

@@ -26,7 +26,9 @@ internal static class StudentListCard
         Ui.Box(count, GalleryStyle.Accent, ImageShape.RoundedRectangle, 11);
         Ui.TextChild(count, "Label", $"{StudentCount.ToString(CultureInfo.InvariantCulture)} waiting", GalleryStyle.Caption, GalleryStyle.Ink, Alignment.MiddleCenter, bold: true);
 
-        var view = Ui.Node("List", card).Fill(8, 56, 8, 12);
+        Tabs(card, width);
+
+        var view = Ui.Node("List", card).Fill(8, 96, 8, 12);
         Ui.Box(view, Color.White);
         view.AddComponent(new Mask { ShowMaskGraphic = false });
         var content = Ui.Node("Content", view);
@@ -52,6 +54,35 @@ internal static class StudentListCard
         scroll.Vertical = true;
         scroll.Horizontal = false;
         scroll.ScrollSensitivity = 56;
+    }
+
+    /// <summary>The activity kinds as tabs: one chosen at a time, the others in the inactive grey.</summary>
+    private static void Tabs(ScreenObject card, float width)
+    {
+        var bar = Ui.Node("Tabs", card).Place(24, 54, width - 48, 30);
+        bar.AddComponent(new HorizontalLayout
+        {
+            Spacing = 6,
+            ControlChildWidth = true,
+            ControlChildHeight = true,
+            ForceExpandWidth = true,
+            ForceExpandHeight = true,
+        });
+        var group = bar.AddComponent<ToggleGroup>();
+        foreach (var (name, text) in new[] { ("Reading", "Reading"), ("Dialog", "Dialog"), ("Exam", "Exam") })
+        {
+            var tab = Ui.Node(name, bar).Prefer(0, 30, flexibleWidth: 1);
+            var off = Ui.Box(tab, GalleryStyle.InactiveTab, ImageShape.RoundedRectangle, 15);
+            var on = Ui.Box(Ui.Node("Chosen", tab).Fill(), GalleryStyle.Primary, ImageShape.RoundedRectangle, 15);
+            on.RaycastTarget = false;
+            Ui.TextChild(tab, "Label", text, GalleryStyle.Caption + 1, Color.White, Alignment.MiddleCenter, bold: true);
+            var toggle = tab.AddComponent<Toggle>();
+            toggle.TargetGraphic = off;
+            toggle.Colors = Widgets.Tint;
+            toggle.Graphic = on;
+            toggle.Group = group;
+            toggle.SetIsOnWithoutNotify(name == "Reading");
+        }
     }
 
     private static void Row(ScreenObject content, int index)

@@ -20,7 +20,10 @@ internal sealed class DesktopGame : Game
 {
     public const string Title = "Fenwo Teacher";
 
-    /// <summary>Frames the starting scene runs before <c>--screenshot</c> takes its picture.</summary>
+    /// <summary>
+    /// Frames the run goes before <c>--screenshot</c> takes its picture (counted whatever scene is open by
+    /// then, so that a starting scene that moves on to another still ends the run).
+    /// </summary>
     public const int ScreenshotFrame = 30;
 
     private static readonly TimeSpan FrameDuration = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
@@ -43,7 +46,8 @@ internal sealed class DesktopGame : Game
     private bool firstFrameDrawn;
     private bool startScreenshotTaken;
     private bool minimised;
-    private long framesInStartScene;
+    private readonly string startScene;
+    private long framesRun;
     private TimeSpan stepTime;
     private FrameTimings timings;
 
@@ -72,20 +76,16 @@ internal sealed class DesktopGame : Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Activated += (_, _) => engine?.SetFocused(true);
         Deactivated += (_, _) => engine?.SetFocused(false);
-        Exiting += (_, _) => RememberSize();
+        Exiting += (_, _) => OnExiting();
 
         engine = new GameEngine(scenes, width, height);
         DesktopCanvas.Configure(engine.Display);
         ui = UiSystem.Of(engine);
-        StartScene = options.Scene ?? DesktopScenes.DefaultScene;
+        startScene = options.Scene ?? DesktopScenes.DefaultScene;
     }
 
     /// <summary>The process exit code: 0 unless a scripted run failed.</summary>
     public int ExitCode { get; private set; }
-
-    public GameEngine Engine => engine;
-
-    public string StartScene { get; }
 
     /// <summary>Called after each frame has been shown, with where its time went; benchmarks listen.</summary>
     public event Action<FrameTimings>? FrameDrawn;
@@ -105,7 +105,7 @@ internal sealed class DesktopGame : Game
             scriptRunner = new ScriptRunner(script, scriptDriver);
         }
         engine.ReleasingUnusedAssets += () => renderer?.Pictures.ReleaseUnused();
-        engine.SceneManager.LoadScene(StartScene);
+        engine.SceneManager.LoadScene(startScene);
         engine.ApplyPendingChanges();
     }
 
@@ -131,10 +131,7 @@ internal sealed class DesktopGame : Game
         var stepStarted = Stopwatch.GetTimestamp();
         engine.Step(frameSeconds);
         stepTime += Stopwatch.GetElapsedTime(stepStarted);
-        if (engine.SceneManager.ActiveScene.Name == StartScene)
-        {
-            framesInStartScene++;
-        }
+        framesRun++;
         if (scriptRunner != null)
         {
             scriptRunner.Advance(frameSeconds);
@@ -173,7 +170,7 @@ internal sealed class DesktopGame : Game
             WriteScreenshot(shot);
             scriptDriver.ScreenshotWritten();
         }
-        if (options.ScreenshotFile is { } screenshot && !startScreenshotTaken && framesInStartScene >= ScreenshotFrame)
+        if (options.ScreenshotFile is { } screenshot && !startScreenshotTaken && framesRun >= ScreenshotFrame)
         {
             startScreenshotTaken = true;
             WriteScreenshot(screenshot);
@@ -270,6 +267,17 @@ internal sealed class DesktopGame : Game
         {
             minimised = now;
             engine.SetPaused(now);
+        }
+    }
+
+    private void OnExiting()
+    {
+        RememberSize();
+        if (scriptRunner is { Outcome: null })
+        {
+            // Closing the window is not the script's success: an end-to-end run that was cut short failed.
+            Console.Error.WriteLine("The window was closed before the script ended.");
+            ExitCode = 1;
         }
     }
 

@@ -46,9 +46,6 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>The font at a size in pixels (the em: a hanzi at size 30 is about 30 pixels square).</summary>
     public SpriteFontBase Get(float pixelSize, bool isBold) => (isBold ? bold : regular).GetFont(pixelSize);
 
-    /// <summary>Every texture the glyphs live in, for counting what a frame binds.</summary>
-    public int TextureCount => regular.Atlases.Count + bold.Atlases.Count;
-
     public void Dispose()
     {
         regular.Dispose();

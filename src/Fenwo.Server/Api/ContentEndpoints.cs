@@ -11,13 +11,19 @@ internal static class ContentEndpoints
     public static void Register(ApiCatalogue api)
     {
         api.Add("get_content_list", FullList);
-        api.Add("get_dailyreading_contentlist", call => StoryList(call, ActivityKind.DailyReading, withStory: true));
+        // The app fetches the text of both reading variants through this list; the mode tells them apart.
+        api.Add("get_dailyreading_contentlist", call => StoryList(call, ReadingVariant(call), withStory: true));
         api.Add("get_dailyreading_extended_contentlist", call => StoryList(call, ActivityKind.DailyReadingExtended, withStory: true));
         api.Add("get_dialog_contentlist", call => StoryList(call, ActivityKind.Dialog, withStory: false));
         api.Add("get_comprehension_contentlist", call => StoryList(call, ActivityKind.Comprehension, withStory: false));
         api.Add("get_dailyspeaking_contentlist", call => StoryList(call, ActivityKind.DailySpeaking, withStory: false));
         api.Add("get_exam_contentlist", ExamList);
     }
+
+    private static ActivityKind ReadingVariant(ApiCall call) =>
+        string.Equals(call.Form["mode"].ToString().Trim(), ActivityKind.DailyReadingExtended.Mode, StringComparison.OrdinalIgnoreCase)
+            ? ActivityKind.DailyReadingExtended
+            : ActivityKind.DailyReading;
 
     private static IResult StoryList(ApiCall call, ActivityKind kind, bool withStory)
     {

@@ -127,16 +127,17 @@ public sealed class ChineseText2 : Component
         }
     }
 
+    // The children are looked up one name at a time: a page sets up thousands of cells in one frame.
     private void SetUp()
     {
         var cell = ScreenObject;
-        mandarinText = cell.Find("Mandarin")?.GetComponent<Label>();
-        latinText = cell.Find("Latin")?.GetComponent<Label>();
-        hint = cell.Find("HintBg");
-        hintTextLatin = cell.Find("HintBg/Latin")?.GetComponent<Label>();
-        hintTextMandarin = cell.Find("HintBg/Mandarin")?.GetComponent<Label>();
-        colorImage = cell.Find("Color")?.GetComponent<Image>();
-        topiImage = cell.Find("Topi")?.GetComponent<Image>();
+        mandarinText = cell.FindChild("Mandarin")?.GetComponent<Label>();
+        latinText = cell.FindChild("Latin")?.GetComponent<Label>();
+        hint = cell.FindChild("HintBg");
+        hintTextLatin = hint?.FindChild("Latin")?.GetComponent<Label>();
+        hintTextMandarin = hint?.FindChild("Mandarin")?.GetComponent<Label>();
+        colorImage = cell.FindChild("Color")?.GetComponent<Image>();
+        topiImage = cell.FindChild("Topi")?.GetComponent<Image>();
         hint?.SetActive(false);
         salahCounter = TotalSalahCounter.FindShown();
         if (colorImage != null)

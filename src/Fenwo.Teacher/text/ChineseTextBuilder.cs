@@ -53,6 +53,8 @@ public abstract class ChineseTextBuilder : StoryPageBuilder<ChineseText2, Custom
                 var text = MakeCell(cellTemplate, paragraphObject, cellSetting);
                 text.setText(cell.Hanzi, cell.Pinyin, cell.Tone, showLatin, showHint, topi);
                 text.setAsNewWord(cell.NewWord);
+                // Named by its index in the cell list, which is also its place in a mistake string, so that it can be reached by path.
+                text.ScreenObject.Name = "Cell" + chineseTextList.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 chineseTextList.Add(text);
             }
         }

@@ -188,7 +188,14 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : StoryPageBuilder
         WebRequest read;
         while (true)
         {
-            storyPath = "file://" + AppFacts.Current.PersistentDataPath + StoryFile(session);
+            var localPath = AppFacts.Current.PersistentDataPath + StoryFile(session);
+            storyPath = "file://" + localPath;
+            if (StoryFileText.IsOversized(localPath, out var tooLarge))
+            {
+                Log.Warning($"Story file {storyPath} is not shown: {tooLarge}.");
+                yield return ShowNotReady();
+                yield break;
+            }
             read = new WebRequest(storyPath);
             var stall = WatchesStalls ? new RequestTimeOutHandler() : null;
             var stalled = false;

@@ -10,6 +10,9 @@ public static class TitleLetter
 {
     public const int FontSize = 30;
 
+    /// <summary>The width of a space letter, in font sizes.</summary>
+    public const float SpaceWidth = 0.3f;
+
     public static readonly Color Ink = Color.Parse("#323232FF");
 
     /// <summary>Makes "tLetter" + <paramref name="index"/> under <paramref name="title"/> showing <paramref name="letter"/>.</summary>
@@ -27,6 +30,11 @@ public static class TitleLetter
             Font = IsLatin(letter) ? latinFont : mandarinFont,
             RaycastTarget = false,
         });
+        if (char.IsWhiteSpace(letter))
+        {
+            // A text of one space measures as nothing; the title keeps the gap between its words.
+            letterObject.AddComponent(new LayoutElement { MinWidth = FontSize * SpaceWidth });
+        }
         letterObject.AddComponent(new SizeFitter { HorizontalFit = FitMode.PreferredSize });
         return label;
     }

@@ -49,6 +49,9 @@ public sealed class TotalSalahCounter : Component
 
     protected override void OnEnable() => Shown.Value!.Add(this);
 
+    /// <summary>Puts back the marks parked before the teacher left for the history (text kinds).</summary>
+    protected override void Start() => StartTask(StoredMarks.Restore(mode));
+
     protected override void OnDisable() => Shown.Value!.Remove(this);
 
     private void ShowTotal()

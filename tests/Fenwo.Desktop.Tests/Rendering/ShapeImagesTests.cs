@@ -32,6 +32,21 @@ public class ShapeImagesTests
     }
 
     [Fact]
+    public void ARingIsOnlyItsBand()
+    {
+        const int radius = 32;
+        const int stroke = 4;
+        var side = radius * 2;
+        var ring = ShapeImages.Ring(radius, stroke);
+
+        Assert.Equal(0, ring[radius * side + radius]);
+        Assert.Equal(255, ring[radius * side + 1]);
+        Assert.Equal(0, ring[radius * side + stroke + 2]);
+        var covered = ring.Sum(a => a / 255.0);
+        Assert.Equal(Math.PI * (radius * radius - (radius - stroke) * (radius - stroke)), covered, tolerance: radius);
+    }
+
+    [Fact]
     public void AShadowFadesFromFullInsideToNothingAtItsBorder()
     {
         var spec = new ShadowSpec(CornerRadius: 12, Blur: 16);

@@ -57,6 +57,9 @@ public sealed class InboxStage : IDisposable
     /// <summary>A stage signed in on the sample server.</summary>
     public static InboxStage OnServer(SampleServer server, params string[] realScenes) => new(server, null, realScenes);
 
+    /// <summary>A stage signed in on the sample server whose recordings go through the application's own loading scene.</summary>
+    public static InboxStage WithLoadingScene(SampleServer server) => new(server, null, [GoToScene.LoadingScene]);
+
     /// <summary>A stage on the scripted network of <see cref="TeacherHost"/> (answers are given by the test).</summary>
     public static InboxStage Scripted() => new(null, TeacherHost.TestSettings, []);
 

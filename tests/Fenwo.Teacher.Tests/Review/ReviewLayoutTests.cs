@@ -21,9 +21,9 @@ public sealed class ReviewLayoutTests(SampleServer server)
     [MemberData(nameof(Windows))]
     public void The_story_page_and_the_side_column_stand_side_by_side_inside_the_window(int width, int height, StudentManager.Mode mode)
     {
-        using var stage = InboxStage.OnServer(server);
+        using var stage = InboxStage.WithLoadingScene(server);
         stage.SetWindow(width, height);
-        var review = ReviewStage.OpenFirstRecording(stage, server, mode);
+        var review = ReviewStage.OpenFirstRecording(stage, mode);
         var window = new RectF(0, 0, width, height);
         var canvas = stage.Host.Find("Canvas");
 

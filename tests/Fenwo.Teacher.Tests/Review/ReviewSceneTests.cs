@@ -27,14 +27,16 @@ public sealed class ReviewSceneTests(SampleServer server)
     [Fact]
     public void Opening_a_daily_reading_from_the_inbox_shows_its_story_page_where_marks_come_and_go_with_the_counter()
     {
-        using var stage = InboxStage.OnServer(server);
-        var review = ReviewStage.OpenFirstRecording(stage, server, StudentManager.Mode.DAILY_READING);
+        using var stage = InboxStage.WithLoadingScene(server);
+        var review = ReviewStage.OpenFirstRecording(stage, StudentManager.Mode.DAILY_READING);
         var record = stage.Session.getDataTugas()!;
 
         Assert.Equal("AudioPlayer", stage.Teacher.ActiveScene);
         Assert.Equal(record["story_title"] + "     " + record["level"] + " " + record["mode"] + " " + record["unit"] + "(" + record["story"] + ") "
             + record["time"] + " x" + record["try"], stage.Host.TextOf("StoryPage/Header/TitleText"));
         Assert.Equal("0", review.CounterText);
+        var cells = review.Builder.getChineseTextList();
+        Assert.All(Enumerable.Range(0, cells.Count), i => Assert.Same(cells[i].ScreenObject, stage.Host.Find("Paragraph/Cell" + i)));
         var readable = review.Builder.getChineseTextList().Where(cell => cell.getLatin().Length > 0).ToList();
         Assert.True(readable.Count >= 4, "the story has too few readable characters");
         var marked = new[] { readable[0], readable[2], readable[^1] };
@@ -62,8 +64,8 @@ public sealed class ReviewSceneTests(SampleServer server)
     [Fact]
     public void Marks_stay_through_every_font_size_and_the_counter_keeps_following()
     {
-        using var stage = InboxStage.OnServer(server);
-        var review = ReviewStage.OpenFirstRecording(stage, server, StudentManager.Mode.DAILY_READING);
+        using var stage = InboxStage.WithLoadingScene(server);
+        var review = ReviewStage.OpenFirstRecording(stage, StudentManager.Mode.DAILY_READING);
         var readable = review.Builder.getChineseTextList().Where(cell => cell.getLatin().Length > 0).ToList();
         review.Tap(readable[1]);
 
@@ -85,8 +87,8 @@ public sealed class ReviewSceneTests(SampleServer server)
     public void Every_text_review_shows_the_story_page_of_its_kind_the_recording_and_the_places_of_the_player_and_grading(
         StudentManager.Mode mode, Type builder, TotalSalahCounter.Mode counterMode)
     {
-        using var stage = InboxStage.OnServer(server);
-        var review = ReviewStage.OpenFirstRecording(stage, server, mode);
+        using var stage = InboxStage.WithLoadingScene(server);
+        var review = ReviewStage.OpenFirstRecording(stage, mode);
         var record = stage.Session.getDataTugas()!;
 
         Assert.IsType(builder, review.Builder);
@@ -127,6 +129,7 @@ public sealed class ReviewSceneTests(SampleServer server)
         Assert.Equal("P1 Speaking 2(" + section + ") x1", stage.Host.TextOf("Side/Recording/Recording"));
         Assert.Equal("21 Dec 2026  ·  22:01", stage.Host.TextOf("Side/Recording/DateTime"));
         Assert.NotNull(stage.Host.Find("Canvas/" + ReviewScene.SentencePageName));
-        Assert.Empty(stage.Host.FindAll("TotalSalahCounter"));
+        // The counter of a daily speaking scene is there to put stored verdicts back (and counts marked characters).
+        Assert.Equal(TotalSalahCounter.Mode.DAILY_SPEAKING, stage.Host.Find<TotalSalahCounter>("TotalSalahCounter").mode);
     }
 }

@@ -1,4 +1,3 @@
-using System.Net.Http;
 using Fenwo.Engine;
 using Fenwo.Engine.Testing;
 using Fenwo.Engine.UI;
@@ -20,11 +19,11 @@ public sealed class ReviewStage
     public string CounterText => stage.Host.TextOf("Side/TotalSalahCounter/Salah");
 
     /// <summary>
-    /// Opens the inbox of <paramref name="mode"/>, taps its first student's first recording, puts the story
-    /// file where the loading scene leaves it, opens the review scene the loading scene was asked for, and
-    /// waits until its page is shown.
+    /// Opens the inbox of <paramref name="mode"/>, taps its first student's first recording, lets the loading
+    /// scene fetch the story file and open the review scene, and waits until its page is shown. The stage
+    /// must run the real loading scene (<see cref="InboxStage.WithLoadingScene"/>).
     /// </summary>
-    public static ReviewStage OpenFirstRecording(InboxStage stage, SampleServer server, StudentManager.Mode mode)
+    public static ReviewStage OpenFirstRecording(InboxStage stage, StudentManager.Mode mode)
     {
         stage.Session.setSceneToLoad(InboxModes.InboxScene(mode), GameSingleton.ContentType.NONE);
         stage.OpenInbox(mode);
@@ -32,17 +31,10 @@ public sealed class ReviewStage
         stage.Tap(stage.Voices[0].ScreenObject);
         Assert.Equal(GoToScene.LoadingScene, stage.Teacher.ActiveScene);
 
-        var record = stage.Session.getDataTugas()!;
-        var file = Path.Combine(stage.Teacher.Facts.PersistentDataPath, record["content_path"] + record["product_code"] + ".txt");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        using (var client = new HttpClient())
-        {
-            File.WriteAllBytes(file, client.GetByteArrayAsync(record["content_url"]).GetAwaiter().GetResult());
-        }
-        stage.Teacher.LoadScene(stage.Session.getSceneToLoad()!);
-
+        var target = InboxModes.ReviewRouteOf(mode, stage.Session.getDataTugas()!["section"])!.Scene;
         var review = new ReviewStage(stage);
-        SampleServer.StepUntilAnswered(stage.Teacher, () => review.Builder.isReady(), "The story page");
+        SampleServer.StepUntilAnswered(stage.Teacher,
+            () => stage.Teacher.ActiveScene == target && review.Builder.isReady(), "The review scene with its story page");
         stage.Teacher.StepSeconds(4f);
         return review;
     }

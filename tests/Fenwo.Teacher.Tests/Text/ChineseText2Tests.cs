@@ -131,9 +131,29 @@ public sealed class ChineseText2Tests : IDisposable
         Assert.Equal(shown ? "wǒ" : "", wo.latinText.Text);
         Assert.Equal("wǒ", wo.getLatin());
         Assert.Equal(mode == HintMode.TOUCH, wo.showHint);
-        Assert.False(wo.hint!.ActiveSelf);
-        Assert.Equal("wǒ", wo.hintTextLatin!.Text);
-        Assert.Equal("我", wo.hintTextMandarin!.Text);
+        Assert.Null(wo.hint);
+    }
+
+    [Fact]
+    public void A_cell_with_a_hint_panel_fills_its_labels_and_keeps_it_hidden()
+    {
+        page.WriteStory(page.ContentFile, Story);
+        page.Open();
+        var cell = new ScreenObject("Cell", page.Builder.paragraphContainer);
+        var hint = new ScreenObject("HintBg", cell);
+        var latin = new ScreenObject("Latin", hint).AddComponent<Label>();
+        var mandarin = new ScreenObject("Mandarin", hint).AddComponent<Label>();
+        var text = cell.AddComponent<ChineseText2>();
+
+        Assert.False(hint.ActiveSelf);
+        hint.SetActive(true);
+        text.setText("我", "wǒ", "3", false, true, true);
+
+        Assert.False(hint.ActiveSelf);
+        Assert.Equal(("wǒ", "我"), (latin.Text, mandarin.Text));
+        Assert.True(text.showHint);
+        Assert.Null(text.latinText);
+        Assert.Equal("wǒ", text.getLatin());
     }
 
     [Fact]

@@ -64,6 +64,19 @@ public sealed class ChineseTextManager3Tests : IDisposable
         });
     }
 
+    [Fact]
+    public void A_space_in_the_title_keeps_its_gap()
+    {
+        page.WriteStory(page.ContentFile, "#S1#Wǒ de#wǒ ");
+
+        page.Open();
+        page.StepUntilSettled();
+
+        var space = page.Builder.paragraphContainer!.Find("Title/tLetter2")!;
+        Assert.Equal(" ", space.GetComponent<Label>()!.Text);
+        Assert.Equal(TitleLetter.FontSize * TitleLetter.SpaceWidth, space.Rect.Width, 3);
+    }
+
     [Theory]
     [InlineData('a', true)]
     [InlineData('Z', true)]
@@ -139,6 +152,20 @@ public sealed class ChineseTextManager3Tests : IDisposable
         {
             Assert.Contains(page.Teacher.Log.Of(LogKind.Warning), line => line.Contains("is not shown: the story"));
         }
+    }
+
+    [Fact]
+    public void An_oversized_file_is_refused_before_it_is_read()
+    {
+        page.WriteStory(page.ContentFile, new byte[StoryLimits.MaxFileBytes + 1]);
+        var route = page.Teacher.Transport.When("file://" + page.StoryFilePath(page.ContentFile)).Answers("#S1#t#我(wǒ)[3] ");
+
+        page.Open();
+        page.Host.StepSeconds(1f);
+
+        Assert.Equal(0, route.Served);
+        Assert.Equal(StoryPageMessages.ContentNotReady, page.LoadingText);
+        Assert.Contains(page.Teacher.Log.Of(LogKind.Warning), line => line.Contains("more than the"));
     }
 
     [Fact]

@@ -1,0 +1,133 @@
+using System.Collections;
+using Fenwo.Engine;
+using Fenwo.Engine.UI;
+using Fenwo.Teacher.UI;
+
+namespace Fenwo.Teacher.Review;
+
+/// <summary>
+/// A player widget for one local file through the native player: a play button that plays, pauses and
+/// resumes, the time played and the full time, and a gauge that follows the playback.
+/// </summary>
+public class PlayerManager : Component
+{
+    public Picture? playSprite;
+    public Picture? pauseSprite;
+    public Button? playBtn;
+    public Label? timeText;
+    public Label? fullTimeText;
+    public Slider? gaugeBar;
+
+    /// <summary>Whole seconds of the file.</summary>
+    public float recordTime;
+
+    public string filePath = "";
+
+    private TaskHandle? progressTask;
+
+    /// <summary>Prepares <paramref name="path"/> in the native player and shows its length.</summary>
+    public virtual void setAudioSource(string path)
+    {
+        filePath = path;
+        MP3Player.setAudioSource(path);
+        recordTime = getDuration() / 1000;
+        timeText.SetText("00:00");
+        fullTimeText.SetText(TimeText.convertSecondToTimeFormat(recordTime));
+        gaugeBar?.SetValueWithoutNotify(0f);
+    }
+
+    /// <summary>The play button: pauses what plays, resumes what is paused, or plays the file from the start.</summary>
+    public virtual void playAudio()
+    {
+        if (filePath.Length == 0 || !File.Exists(filePath))
+        {
+            return;
+        }
+        if (MP3Player.isPlaying())
+        {
+            MP3Player.pause();
+        }
+        else if (MP3Player.isPaused())
+        {
+            MP3Player.resume();
+        }
+        else
+        {
+            MP3Player.play(false);
+        }
+    }
+
+    public virtual void OnPlay()
+    {
+        SetPlayLook(pauseSprite);
+        if (this.CanRunTasks())
+        {
+            StopTask(progressTask);
+            progressTask = StartTask(Progress());
+        }
+    }
+
+    public virtual void OnPause() => SetPlayLook(playSprite);
+
+    /// <summary>The native player's duration in milliseconds.</summary>
+    public int getDuration() => MP3Player.getDuration();
+
+    public string getTimeFormatDuration() => TimeText.convertSecondToTimeFormat(recordTime);
+
+    protected override void Awake() => playBtn?.OnClick.AddListener(playAudio);
+
+    protected override void OnEnable()
+    {
+        MP3Player.OnPlay += OnPlay;
+        MP3Player.OnResume += OnPlay;
+        MP3Player.OnPause += OnPause;
+        MP3Player.OnStop += OnPause;
+    }
+
+    protected override void OnDisable()
+    {
+        MP3Player.stop();
+        MP3Player.OnPlay -= OnPlay;
+        MP3Player.OnResume -= OnPlay;
+        MP3Player.OnPause -= OnPause;
+        MP3Player.OnStop -= OnPause;
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            MP3Player.pause();
+        }
+    }
+
+    private IEnumerator Progress()
+    {
+        fullTimeText.SetText("/ " + TimeText.convertSecondToTimeFormat(recordTime));
+        while (true)
+        {
+            if (!MP3Player.isPlaying())
+            {
+                // Not playing and not paused either: the playback reached its end by itself.
+                if (!MP3Player.isPaused())
+                {
+                    gaugeBar?.SetValueWithoutNotify(1f);
+                }
+                OnPause();
+                yield break;
+            }
+            var played = MP3Player.getPosition() / 1000;
+            timeText.SetText(TimeText.convertSecondToTimeFormat(played));
+            gaugeBar?.SetValueWithoutNotify(recordTime > 0f ? played / recordTime : 0f);
+            yield return null;
+        }
+    }
+
+    private void SetPlayLook(Picture? look)
+    {
+        if (look is not null && playBtn?.GetComponent<Image>() is { } image)
+        {
+            image.Picture = look;
+        }
+    }
+}

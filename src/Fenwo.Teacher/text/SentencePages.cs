@@ -1,0 +1,28 @@
+using Fenwo.Engine;
+using Fenwo.Teacher.App;
+using Fenwo.Teacher.Review;
+
+namespace Fenwo.Teacher.Text;
+
+/// <summary>What the two daily speaking pages take from the assignment record: their file and their title line.</summary>
+public static class SentencePages
+{
+    /// <summary>Shown in the loading label when the file holds no sentence at all.</summary>
+    public const string NoSentences = "This content has no sentences.";
+
+    /// <summary>"file://" + the persistent data folder + "/" + `content_path` + `product_code` + ".txt".</summary>
+    public static string FileUrl(IReadOnlyDictionary<string, string>? record) =>
+        "file://" + AppFacts.Current.PersistentDataPath + "/" + record.Value("content_path") + record.Value("product_code") + ".txt";
+
+    /// <summary>`story_title` and five spaces (nothing when it is empty), then `level` `mode` `unit` `time` " x" `try`.</summary>
+    public static string Title(IReadOnlyDictionary<string, string>? record)
+    {
+        var storyTitle = record.Value("story_title");
+        return (storyTitle.Length > 0 ? storyTitle + "     " : "")
+            + record.Value("level") + " " + record.Value("mode") + " " + record.Value("unit") + " " + record.Value("time")
+            + " x" + record.Value("try");
+    }
+
+    /// <summary>The session's assignment record.</summary>
+    public static IReadOnlyDictionary<string, string>? Record => GameSingleton.instance.getDataTugas();
+}

@@ -1,0 +1,156 @@
+using System.Text.Json;
+using Fenwo.Server.Hosting;
+using Microsoft.Data.Sqlite;
+
+namespace Fenwo.Teacher.Tests.Support;
+
+/// <summary>
+/// The server with its seeded programme, started in-process on loopback for one test: the demo teacher's
+/// token, the waiting recordings of an inbox as the inbox turns them into assignment records, the story
+/// files the loading scene would fetch, the stored corrections, and a stop and start again on the same port.
+/// </summary>
+public sealed class ReviewServer : IAsyncDisposable
+{
+    public const string DemoTeacherId = "T001";
+    public const string OtherTeacherId = "T002";
+
+    private readonly string _dataFolder;
+    private readonly FenwoServerOptions _options;
+    private readonly HttpClient _http = new();
+    private FenwoServerHost? _host;
+
+    private ReviewServer(string dataFolder, FenwoServerOptions options, FenwoServerHost host)
+    {
+        _dataFolder = dataFolder;
+        _options = options;
+        _host = host;
+        Origin = host.Origin;
+    }
+
+    /// <summary>The address the server listens on, without a trailing "/"; it stays the same across a restart.</summary>
+    public string Origin { get; }
+
+    public string MainBase => Origin + "/fenwo_mandarin_ci/api/Guru/";
+
+    public string Token { get; private set; } = "";
+
+    public static async Task<ReviewServer> StartAsync()
+    {
+        var folder = Directory.CreateTempSubdirectory("fenwo-review-").FullName;
+        var options = new FenwoServerOptions { DataFolder = folder, ListenUrl = "http://127.0.0.1:0", PasswordHashIterations = 1_000 };
+        var server = new ReviewServer(folder, options, await FenwoServerHost.StartAsync(options));
+        server.Token = (server.Post("sign_in", ("id_guru", DemoTeacherId), ("password", options.Seed.DemoTeacherPassword),
+            ("device_type", "tests"), ("device_uid", "review-tests"))).GetProperty("DATA").GetProperty("token").GetString()!;
+        return server;
+    }
+
+    /// <summary>Stops listening; requests fail until <see cref="StartAgainAsync"/>.</summary>
+    public async Task StopAsync()
+    {
+        if (_host is not null)
+        {
+            await _host.DisposeAsync();
+            _host = null;
+        }
+    }
+
+    /// <summary>Starts again on the same address with the same data.</summary>
+    public async Task StartAgainAsync()
+    {
+        _host = await FenwoServerHost.StartAsync(new FenwoServerOptions
+        {
+            DataFolder = _dataFolder,
+            ListenUrl = Origin,
+            PasswordHashIterations = _options.PasswordHashIterations,
+        });
+    }
+
+    /// <summary>
+    /// Every waiting recording of an inbox (an endpoint such as "get_dailyreading_inbox_content") as the
+    /// assignment record the inbox builds: the student's keys, then the recording's.
+    /// </summary>
+    public IReadOnlyList<Dictionary<string, string>> Inbox(string endpoint)
+    {
+        var answer = Post(endpoint, ("token", Token));
+        var records = new List<Dictionary<string, string>>();
+        foreach (var student in answer.GetProperty("DATA").EnumerateArray())
+        {
+            foreach (var tugas in student.GetProperty("list_tugas").EnumerateArray())
+            {
+                var record = new Dictionary<string, string>
+                {
+                    ["id_siswa"] = Text(student, "id_siswa"),
+                    ["nama_siswa"] = Text(student, "nama_siswa"),
+                    ["id_cabang"] = Text(student, "id_cabang"),
+                    ["nama_cabang"] = Text(student, "nama_cabang"),
+                    ["id_recording"] = Text(tugas, "id"),
+                    ["level"] = Text(student, "level"),
+                };
+                foreach (var key in RecordKeys)
+                {
+                    record[key] = Text(tugas, key);
+                }
+                records.Add(record);
+            }
+        }
+        return records;
+    }
+
+    /// <summary>Writes the story file of <paramref name="record"/> where the page builders read it, as the loading scene would.</summary>
+    public void FetchContent(Dictionary<string, string> record, string dataFolder, string? relativePath = null)
+    {
+        using var response = _http.Send(new HttpRequestMessage(HttpMethod.Get, record["content_url"]));
+        response.EnsureSuccessStatusCode();
+        using var body = response.Content.ReadAsStream();
+        var path = dataFolder + (relativePath ?? "/" + record["content_path"] + record["product_code"] + ".txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var file = File.Create(path);
+        body.CopyTo(file);
+    }
+
+    /// <summary>The correction stored for a recording, or null when there is none.</summary>
+    public StoredCorrection? Correction(string recordingId)
+    {
+        using var db = new SqliteConnection($"Data Source={Path.Combine(_dataFolder, "fenwo.db")};Pooling=False;Mode=ReadOnly");
+        db.Open();
+        using var command = db.CreateCommand();
+        command.CommandText = "SELECT checker_id, fluent, tone, total_mistakes, mistakes, warning, goal, rating, note FROM corrections WHERE recording_id = $id";
+        command.Parameters.AddWithValue("$id", long.Parse(recordingId, System.Globalization.CultureInfo.InvariantCulture));
+        using var reader = command.ExecuteReader();
+        return reader.Read()
+            ? new StoredCorrection(reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3), reader.GetString(4),
+                reader.GetInt32(5) == 1, reader.GetInt32(6) == 1, reader.GetInt32(7), reader.GetString(8))
+            : null;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
+        _http.Dispose();
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(_dataFolder, recursive: true);
+    }
+
+    /// <summary>A form post, sent synchronously so that the test's engine stays current on the test's thread.</summary>
+    public JsonElement Post(string endpoint, params (string Name, string Value)[] fields)
+    {
+        var form = new List<KeyValuePair<string, string>> { new("auth", _options.ApiKey) };
+        form.AddRange(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
+        using var response = _http.Send(new HttpRequestMessage(HttpMethod.Post, MainBase + endpoint) { Content = new FormUrlEncodedContent(form) });
+        using var body = response.Content.ReadAsStream();
+        return JsonDocument.Parse(body).RootElement.Clone();
+    }
+
+    private static string Text(JsonElement element, string key) =>
+        element.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString()! : "";
+
+    private static readonly string[] RecordKeys =
+    [
+        "lesson_plan_code", "mode", "unit", "story", "section", "try", "time", "tgl_fenwo", "tgl_indo", "jam", "file_name", "sub_folder",
+        "file_location", "dir_url", "randomized_order", "goal_target", "submit_limit", "total_no_mistakes", "unit_title", "story_title",
+        "product_code", "content_url", "content_path", "content_date_modify", "use_sent_content_url",
+    ];
+}
+
+/// <summary>A correction as the server stored it.</summary>
+public sealed record StoredCorrection(string CheckerId, int Fluent, int Tone, int TotalMistakes, string Mistakes, bool Warning, bool Goal, int Rating, string Note);
