@@ -99,6 +99,32 @@ public sealed class FullSpeakingReviewTests : IAsyncLifetime
     [Theory]
     [InlineData("1")]
     [InlineData("2")]
+    public void A_review_without_an_incorrect_sentence_sends_the_goal(string section)
+    {
+        using var scene = new GradingScene(_server, Penilaian.Mode.DAILY_SPEAKING);
+        var record = Open(scene, section);
+        var sentences = SentencesOf(scene, section);
+        for (var i = 0; i < sentences.Count; i++)
+        {
+            Tap(scene, sentences[i], correct: true);
+            if (section == "1" && i < sentences.Count - 1)
+            {
+                scene.Host.Click("Navigation/NextBtn");
+                AwaitPlayer(scene);
+            }
+        }
+        scene.Host.Click("Navigation/NextBtn");
+        scene.Host.StepSeconds(1f);
+        Assert.True(scene.Host.IsInteractable("GradingPage/GoalBtn"));
+        scene.Submit(ReviewServer.DemoTeacherId);
+
+        var stored = _server.Correction(record["id_recording"])!;
+        Assert.Equal((0, new string('0', sentences.Count), true), (stored.TotalMistakes, stored.Mistakes, stored.Goal));
+    }
+
+    [Theory]
+    [InlineData("1")]
+    [InlineData("2")]
     public void Leaving_for_the_history_and_coming_back_puts_the_verdicts_back_once(string section)
     {
         using var scene = new GradingScene(_server, Penilaian.Mode.DAILY_SPEAKING);
