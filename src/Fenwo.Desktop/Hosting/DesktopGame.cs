@@ -87,6 +87,9 @@ internal sealed class DesktopGame : Game
     /// <summary>The process exit code: 0 unless a scripted run failed.</summary>
     public int ExitCode { get; private set; }
 
+    /// <summary>The window's engine; the application fills its settings, facts and stores here before the first scene loads.</summary>
+    public GameEngine Engine => engine;
+
     /// <summary>Called after each frame has been shown, with where its time went; benchmarks listen.</summary>
     public event Action<FrameTimings>? FrameDrawn;
 
