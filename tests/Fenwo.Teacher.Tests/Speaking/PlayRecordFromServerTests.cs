@@ -147,4 +147,25 @@ public sealed class PlayRecordFromServerTests
         stage.Host.Step();
         Assert.True(stage.GradingPageShown);
     }
+
+    [Fact]
+    public void A_fetch_still_under_way_gives_way_to_the_next_sentences_so_the_player_ends_with_the_file_asked_for_last()
+    {
+        using var stage = new SpeakingReviewStage("1", SpeakingFiles.Sentences(2), scriptNetwork: false);
+        stage.Teacher.Transport.When(stage.ConnectivityUrl).Answers("ok");
+        stage.Teacher.Transport.When(stage.RecordingUrl(1)).Stalls(0.5f);
+        stage.Teacher.Transport.When(stage.RecordingUrl(2)).AnswersBytes(SilentWav.Of(4));
+        stage.Open();
+        stage.Host.StepUntil(() => stage.Correction1.correction is not null && stage.Teacher.Transport.SentTo(stage.RecordingUrl(1)).Count == 1, 10f, "sentence 1 was asked for");
+
+        SpeakingReviewStage.Press(stage.Page1.getSentenceList()[0], correct: true);
+        stage.Host.Click("Navigation/NextBtn");
+        stage.Host.StepUntil(() => !stage.Parts.Player.isDownloading(), 10f, "sentence 2 was fetched");
+        stage.Host.StepSeconds(90f);
+
+        Assert.Equal(stage.CacheFolder + "2.m4a", stage.Parts.Player.filePath);
+        Assert.Single(stage.Teacher.Transport.SentTo(stage.RecordingUrl(1)));
+        Assert.False(File.Exists(stage.CacheFolder + "1.m4a"));
+        Assert.Equal("00:04", stage.Host.TextOf("Timelapse/FullTimeText"));
+    }
 }
