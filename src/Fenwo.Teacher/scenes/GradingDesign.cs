@@ -220,23 +220,25 @@ internal static class GradingDesign
         return button;
     }
 
-    /// <summary>A caption and six round buttons numbered 1 to 6; hidden where the kind sends no ratings.</summary>
+    /// <summary>
+    /// A caption over six round buttons numbered 1 to 6, all in the group the panel hides in section 1 of daily
+    /// speaking (the buttons' parent); hidden here where the kind sends no ratings.
+    /// </summary>
     private static void RatingRow(ScreenObject page, string name, string caption, float y, float inner, bool shown)
     {
-        var captionObject = new ScreenObject(name + "Caption", page).AtTopLeft(Pad, y, inner, CaptionHeight);
-        captionObject.AddComponent(TextLabel(caption, Theme.TypeSize.Caption, Theme.InkSoft, Alignment.MiddleLeft, bold: true));
-        var row = new ScreenObject(name, page).AtTopLeft(Pad, y + CaptionHeight, inner, RatingSize);
+        var group = new ScreenObject(name, page).AtTopLeft(Pad, y, inner, CaptionHeight + RatingSize);
+        new ScreenObject("Caption", group).AtTopLeft(0f, 0f, inner, CaptionHeight)
+            .AddComponent(TextLabel(caption, Theme.TypeSize.Caption, Theme.InkSoft, Alignment.MiddleLeft, bold: true));
         var gap = (inner - 6f * RatingSize) / 5f;
         for (var k = 1; k <= 6; k++)
         {
             var number = k.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var button = new ScreenObject(number, row).AtTopLeft((k - 1) * (RatingSize + gap), 0f, RatingSize, RatingSize);
+            var button = new ScreenObject(number, group).AtTopLeft((k - 1) * (RatingSize + gap), CaptionHeight, RatingSize, RatingSize);
             var face = button.AddComponent(new Image { Color = Penilaian.InactiveRating, Shape = ImageShape.Ellipse });
             button.AddComponent(new Button { TargetGraphic = face });
             button.AddText("Text", number, Theme.TypeSize.Body, Color.White, bold: true);
         }
-        captionObject.SetActive(shown);
-        row.SetActive(shown);
+        group.SetActive(shown);
     }
 
     /// <summary>The note: a button that shows its field, the template comments beside it, and the field; returns the comment list.</summary>

@@ -28,7 +28,7 @@ public sealed class GradingLayoutTests : IAsyncLifetime
 
     private static readonly string[] PanelParts =
     [
-        "Name", "FG1", "TotalSalah", "GoalTile", "WarningTile", "SpeedBtnCaption", "SpeedBtn", "NadaBtnCaption", "NadaBtn",
+        "Name", "FG1", "TotalSalah", "GoalTile", "WarningTile", "SpeedBtn", "NadaBtn",
         "CommentBtn", "TemplateBtn", "CommentField", "HistoryBtn", "BackBtn", "SubmitBtn",
     ];
 
@@ -55,7 +55,7 @@ public sealed class GradingLayoutTests : IAsyncLifetime
         LayoutAssert.TextsFit(page);
         foreach (var group in new[] { "SpeedBtn", "NadaBtn" }.Where(g => page.FindChild(g)!.ActiveInHierarchy))
         {
-            var buttons = page.FindChild(group)!.Children;
+            var buttons = page.FindChild(group)!.Children.Where(c => c.Name != "Caption").ToList();
             Assert.Equal(6, buttons.Count);
             Assert.All(buttons, b => LayoutAssert.Inside(b, page));
             LayoutAssert.ApartFromEachOther(buttons);
