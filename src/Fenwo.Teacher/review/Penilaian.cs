@@ -68,6 +68,9 @@ public sealed class Penilaian : Component
     public Label? confirmWarningText;
     public Leaderboard? leaderBoard;
 
+    /// <summary>The scene's recording player, whose length the time label shows (text kinds).</summary>
+    public LoadAndPlayAudioFromServer? player;
+
     public Color goldCrown = Color.Parse("#FFDD2CFF");
     public Color silverCrown = Color.Parse("#DADADAFF");
     public Color bronzeCrown = Color.Parse("#F2D6C5FF");
@@ -364,6 +367,7 @@ public sealed class Penilaian : Component
             {
                 return;
             }
+            SetText(timeText, player is null ? "" : TimeText.convertSecondToTimeFormat(player.recordTime));
             posisiSalah = MistakeString.Of(page.getChineseTextList());
             jumlahSalah = MistakeString.CountOf(posisiSalah);
             if (IsDailyReading)

@@ -93,7 +93,11 @@ public static class ReviewScene
         // The grading panel needs the whole side column; it takes it over when the pop-up opens. Both
         // kinds of mode number the activities alike.
         var penilaian = GradingDesign.Build(canvas, side, (Penilaian.Mode)(int)kind.Mode);
-        if (kind.AddPage is null)
+        if (kind.AddPage is not null)
+        {
+            penilaian.player = PlayerCardDesign.AddRecordingPlayer(player, penilaian.popUp!);
+        }
+        else
         {
             SpeakingReviewDesign.Build(left, player, penilaian.popUp!, card.Find("Name")?.GetComponent<Label>(), kind.Section);
         }

@@ -102,13 +102,13 @@ internal static class SpeakingReviewDesign
         var play = new ScreenObject("PlayBtn", card).AtTopLeft(3f * Theme.Unit, 5f * Theme.Unit, 7f * Theme.Unit, 7f * Theme.Unit);
         var face = play.AddComponent(new Image { Picture = PlayerPictures.Play, PreserveAspect = true });
         var playBtn = play.AddComponent(new Button { TargetGraphic = face });
-        var gauge = Gauge(card, 11f * Theme.Unit, 6.75f * Theme.Unit, inner - 8f * Theme.Unit);
+        var gauge = PlayerCardDesign.Gauge(card, 11f * Theme.Unit, 6.75f * Theme.Unit, inner - 8f * Theme.Unit);
 
         var timelapse = new ScreenObject("Timelapse", card).AtTopLeft(3f * Theme.Unit, 13f * Theme.Unit, inner, 5f * Theme.Unit);
         var time = new ScreenObject("TimeText", timelapse).AtTopLeft(0f, 0f, inner / 2f, 5f * Theme.Unit)
-            .AddComponent(TimeLabel(Alignment.MiddleLeft, bold: true));
+            .AddComponent(PlayerCardDesign.TimeLabel(Alignment.MiddleLeft, bold: true));
         var fullTime = new ScreenObject("FullTimeText", timelapse).AtTopRight(0f, 0f, inner / 2f, 5f * Theme.Unit)
-            .AddComponent(TimeLabel(Alignment.MiddleRight, bold: false));
+            .AddComponent(PlayerCardDesign.TimeLabel(Alignment.MiddleRight, bold: false));
 
         return card.AddComponent(new PlayRecordFromServer
         {
@@ -120,39 +120,6 @@ internal static class SpeakingReviewDesign
             gaugeBar = gauge,
             popUp = popUp,
         });
-    }
-
-    private static Label TimeLabel(Alignment alignment, bool bold) => new()
-    {
-        Text = "00:00",
-        FontSize = PlayRecordFromServer.DownloadingFontSize,
-        Color = bold ? Theme.Ink : Theme.InkSoft,
-        Bold = bold,
-        Alignment = alignment,
-        HorizontalOverflow = HorizontalOverflow.Overflow,
-        RaycastTarget = false,
-    };
-
-    /// <summary>A slider from 0 to 1 on a thin track, with a round handle, that seeks the playback.</summary>
-    private static Slider Gauge(ScreenObject card, float x, float y, float width)
-    {
-        const float Height = 3.5f * Theme.Unit;
-        var node = new ScreenObject("Gauge", card).AtTopLeft(x, y, width, Height);
-        new ScreenObject("Track", node).AtTopLeft(0f, Height / 2f - 3f, width, 6f)
-            .AddComponent(new Image { Color = Theme.PaperDeep, Shape = ImageShape.RoundedRectangle, CornerRadius = 3f, RaycastTarget = false });
-        var fillArea = new ScreenObject("Fill Area", node).AtTopLeft(0f, Height / 2f - 3f, width, 6f);
-        var fill = new ScreenObject("Fill", fillArea);
-        fill.Rect.SizeDelta = Vector2.Zero;
-        fill.AddComponent(new Image { Color = Theme.Primary, Shape = ImageShape.RoundedRectangle, CornerRadius = 3f, RaycastTarget = false });
-        var handleArea = new ScreenObject("Handle Slide Area", node).AtTopLeft(0f, 0f, width, Height);
-        var handle = new ScreenObject("Handle", handleArea);
-        handle.Rect.SizeDelta = new Vector2(Height - 6f, -6f);
-        var knob = handle.AddComponent(new Image { Color = Color.White, Shape = ImageShape.Ellipse, Outline = new Outline(Theme.Primary, 2f) });
-        // A clear box over the whole row, so that the pointer takes the gauge anywhere along it.
-        node.AddComponent(new Image { Color = Color.Clear });
-        var slider = node.AddComponent(new Slider { TargetGraphic = knob, FillRect = fill.Rect, HandleRect = handle.Rect, MinValue = 0f, MaxValue = 1f });
-        node.AddComponent<SeekBar>();
-        return slider;
     }
 
     private sealed record Note(Button Button, InputField Field);

@@ -106,6 +106,7 @@ public sealed class GradingScene : IDisposable
         }
         FetchStory(record);
         Teacher.LoadScene(ReviewSceneName);
+        AwaitServer();
         Host.StepUntil(() => Page.isReady(), 10f, "the story page is ready");
         Host.StepSeconds(4f);
     }
@@ -116,6 +117,7 @@ public sealed class GradingScene : IDisposable
         Record = new Dictionary<string, string>(record);
         GameSingleton.instance.setDataTugas(Record);
         Teacher.LoadScene(ReviewSceneName);
+        AwaitServer();
         Host.StepSeconds(3f);
     }
 
@@ -144,6 +146,7 @@ public sealed class GradingScene : IDisposable
         Record = session.getDataTugas()!;
         FetchStory(Record);
         Teacher.LoadScene(session.getSceneToLoad()!);
+        AwaitServer();
         Host.StepUntil(() => Page.isReady(), 10f, "the story page is ready");
         Host.StepSeconds(4f);
     }
@@ -189,16 +192,22 @@ public sealed class GradingScene : IDisposable
         Host.Step();
     }
 
-    /// <summary>What the player's next button does: the player stops, the grading page opens and its opening bounce settles.</summary>
+    /// <summary>The player's next button: the playback stops, the grading page opens and its opening bounce settles.</summary>
     public void OpenGrading()
     {
-        var popUp = Host.Find<PopUpManager>(GradingDesign.PopUpName);
-        Host.Engine.Post(() =>
+        if (Mode == Penilaian.Mode.DAILY_SPEAKING)
         {
-            MP3Player.stop();
-            popUp.ScreenObject.SetActive(true);
-            popUp.setContentToShow(1);
-        });
+            var popUp = Host.Find<PopUpManager>(GradingDesign.PopUpName);
+            Host.Engine.Post(() =>
+            {
+                popUp.ScreenObject.SetActive(true);
+                popUp.setContentToShow(1);
+            });
+        }
+        else
+        {
+            Host.Click("RecordingPlayer/NextBtn");
+        }
         Host.StepSeconds(1f);
     }
 

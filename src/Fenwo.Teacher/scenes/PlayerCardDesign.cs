@@ -1,0 +1,93 @@
+using System.Numerics;
+using Fenwo.Engine;
+using Fenwo.Engine.UI;
+using Fenwo.Teacher.Exam;
+using Fenwo.Teacher.Review;
+using Fenwo.Teacher.UI;
+
+namespace Fenwo.Teacher.SceneDesigns;
+
+/// <summary>
+/// The players' cards in the review scenes: the seek gauge and the time labels every player shows, and the
+/// card of the whole recording of a text review, whose next button opens the grading page.
+/// </summary>
+internal static class PlayerCardDesign
+{
+    public const string RecordingPlayerName = "RecordingPlayer";
+
+    public const float RecordingPlayerHeight = 24f * Theme.Unit;
+
+    /// <summary>
+    /// The player of a text review in <paramref name="place"/>: play button and gauge, the time played and the
+    /// full time, and the next button; its download error goes to page 0 of <paramref name="popUp"/>, whose
+    /// "ErrorText" it fills and whose "RetryBtn" fetches again.
+    /// </summary>
+    public static LoadAndPlayAudioFromServer AddRecordingPlayer(ScreenObject place, PopUpManager popUp)
+    {
+        var width = ReviewScene.SideWidth;
+        var card = new ScreenObject(RecordingPlayerName, place).AtTopLeft(0f, 0f, width, RecordingPlayerHeight);
+        card.AddCard();
+        var inner = width - 6f * Theme.Unit;
+        new ScreenObject("Caption", card).AtTopLeft(3f * Theme.Unit, 2f * Theme.Unit, inner, 2.5f * Theme.Unit)
+            .AddText("Text", "Recording", Theme.TypeSize.Caption, Theme.InkSoft, Alignment.MiddleLeft);
+
+        var play = new ScreenObject("PlayBtn", card).AtTopLeft(3f * Theme.Unit, 5f * Theme.Unit, 7f * Theme.Unit, 7f * Theme.Unit);
+        var face = play.AddComponent(new Image { Picture = PlayerPictures.Play, PreserveAspect = true });
+        play.AddComponent(new Button { TargetGraphic = face });
+        Gauge(card, 11f * Theme.Unit, 6.75f * Theme.Unit, inner - 8f * Theme.Unit);
+
+        // Wide enough for "Downloading" and "Audio File" as well as the times.
+        var timelapse = new ScreenObject("Timelapse", card).AtTopLeft(3f * Theme.Unit, 12.5f * Theme.Unit, inner, 4f * Theme.Unit);
+        new ScreenObject("TimeText", timelapse).AtTopLeft(0f, 0f, inner / 2f, 4f * Theme.Unit).AddComponent(TimeLabel(Alignment.MiddleLeft, bold: true));
+        new ScreenObject("FullTimeText", timelapse).AtTopRight(0f, 0f, inner / 2f, 4f * Theme.Unit).AddComponent(TimeLabel(Alignment.MiddleRight, bold: false));
+
+        var next = new ScreenObject("NextBtn", card).AtTopLeft(3f * Theme.Unit, 17.5f * Theme.Unit, inner, 5f * Theme.Unit);
+        var nextFace = next.AddComponent(new Image { Color = Theme.Primary, Shape = ImageShape.RoundedRectangle, CornerRadius = Theme.CornerRadius });
+        next.AddComponent(new Button { TargetGraphic = nextFace });
+        next.AddText("Text", "Grade  ›", Theme.TypeSize.Body, Color.White, bold: true);
+
+        var errorPage = popUp.content[LoadAndPlayAudioFromServer.ErrorPage];
+        var player = card.AddComponent(new LoadAndPlayAudioFromServer
+        {
+            playSprite = PlayerPictures.Play,
+            pauseSprite = PlayerPictures.Pause,
+            popUp = popUp,
+            errorText = errorPage.Find("ErrorText")?.GetComponent<Label>(),
+        });
+        errorPage.Find("RetryBtn")?.GetComponent<Button>()?.OnClick.AddListener(player.retry);
+        return player;
+    }
+
+    public static Label TimeLabel(Alignment alignment, bool bold) => new()
+    {
+        Text = "00:00",
+        FontSize = PlayRecordFromServer.DownloadingFontSize,
+        Color = bold ? Theme.Ink : Theme.InkSoft,
+        Bold = bold,
+        Alignment = alignment,
+        HorizontalOverflow = HorizontalOverflow.Overflow,
+        RaycastTarget = false,
+    };
+
+    /// <summary>A slider from 0 to 1 on a thin track, with a round handle, that seeks the playback.</summary>
+    public static Slider Gauge(ScreenObject card, float x, float y, float width)
+    {
+        const float Height = 3.5f * Theme.Unit;
+        var node = new ScreenObject("Gauge", card).AtTopLeft(x, y, width, Height);
+        new ScreenObject("Track", node).AtTopLeft(0f, Height / 2f - 3f, width, 6f)
+            .AddComponent(new Image { Color = Theme.PaperDeep, Shape = ImageShape.RoundedRectangle, CornerRadius = 3f, RaycastTarget = false });
+        var fillArea = new ScreenObject("Fill Area", node).AtTopLeft(0f, Height / 2f - 3f, width, 6f);
+        var fill = new ScreenObject("Fill", fillArea);
+        fill.Rect.SizeDelta = Vector2.Zero;
+        fill.AddComponent(new Image { Color = Theme.Primary, Shape = ImageShape.RoundedRectangle, CornerRadius = 3f, RaycastTarget = false });
+        var handleArea = new ScreenObject("Handle Slide Area", node).AtTopLeft(0f, 0f, width, Height);
+        var handle = new ScreenObject("Handle", handleArea);
+        handle.Rect.SizeDelta = new Vector2(Height - 6f, -6f);
+        var knob = handle.AddComponent(new Image { Color = Color.White, Shape = ImageShape.Ellipse, Outline = new Outline(Theme.Primary, 2f) });
+        // A clear box over the whole row, so that the pointer takes the gauge anywhere along it.
+        node.AddComponent(new Image { Color = Color.Clear });
+        var slider = node.AddComponent(new Slider { TargetGraphic = knob, FillRect = fill.Rect, HandleRect = handle.Rect, MinValue = 0f, MaxValue = 1f });
+        node.AddComponent<SeekBar>();
+        return slider;
+    }
+}
