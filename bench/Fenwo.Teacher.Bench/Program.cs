@@ -31,6 +31,7 @@ var parse = Measure(200, () =>
 Console.WriteLine($"Decode and parse: median {parse.Median:0.000} ms, p95 {parse.P95:0.000} ms");
 
 var builds = new List<double>();
+var frameEnds = new List<double>();
 var cellBuilds = new List<double>();
 var allocations = new List<long>();
 long retained = 0;
@@ -38,12 +39,13 @@ long retained = 0;
 for (var run = 0; run < Runs + Warmups; run++)
 {
     using var page = new PageRun(bytes);
-    var (milliseconds, allocated) = page.BuildUntilReady();
+    var (milliseconds, frameEnd, allocated) = page.BuildUntilReady();
     if (run < Warmups)
     {
         continue;
     }
     builds.Add(milliseconds);
+    frameEnds.Add(frameEnd);
     cellBuilds.Add(page.Builder.BuildMilliseconds);
     allocations.Add(allocated);
     if (run == Runs + Warmups - 1)
@@ -58,7 +60,9 @@ for (var run = 0; run < Runs + Warmups; run++)
 builds.Sort();
 Console.WriteLine($"Scene load to isReady ({Runs} runs): median {builds[builds.Count / 2]:0.00} ms, p95 {builds[(int)(builds.Count * 0.95)]:0.00} ms, worst {builds[^1]:0.00} ms");
 cellBuilds.Sort();
+frameEnds.Sort();
 Console.WriteLine($"  of which making the paragraphs and cells: median {cellBuilds[cellBuilds.Count / 2]:0.00} ms");
+Console.WriteLine($"  to the end of that frame (the page hidden for the re-layout): median {frameEnds[frameEnds.Count / 2]:0.00} ms");
 Console.WriteLine($"Allocated while building: {allocations.Average() / 1024 / 1024:0.0} MiB; page retained after the build: {retained / 1024.0 / 1024:0.0} MiB");
 Console.WriteLine($"Frame while the flow layout repeats (first 5 s): median {busy.Median:0.000} ms, p99 {busy.P99:0.000} ms");
 Console.WriteLine($"Frame of the resting page: median {resting.Median:0.000} ms, p99 {resting.P99:0.000} ms");
@@ -137,24 +141,27 @@ internal sealed class PageRun : IDisposable
 
     public TimedReadingPage Builder { get; private set; } = null!;
 
-    /// <summary>Wall time and bytes allocated from loading the scene until the ready flag is set.</summary>
     /// <summary>Managed heap the built page holds: the heap after the build less the heap before the scene was loaded.</summary>
     public long RetainedBytes { get; private set; }
 
-    public (double Milliseconds, long Allocated) BuildUntilReady()
+    /// <summary>
+    /// Wall time from loading the scene until the ready flag is set, and until the end of that frame (in which
+    /// the re-layout's first step hides the page); bytes allocated until the end of that frame.
+    /// </summary>
+    public (double ToReady, double ToFrameEnd, long Allocated) BuildUntilReady()
     {
         var heapBefore = GC.GetTotalMemory(forceFullCollection: true);
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        var started = Stopwatch.GetTimestamp();
         Host.LoadScene(Scene);
         while (!Builder.isReady())
         {
             Host.Step();
         }
-        watch.Stop();
+        var ended = Stopwatch.GetTimestamp();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         RetainedBytes = GC.GetTotalMemory(forceFullCollection: true) - heapBefore;
-        return (watch.Elapsed.TotalMilliseconds, allocated);
+        return (Stopwatch.GetElapsedTime(started, Builder.BuiltAt).TotalMilliseconds, Stopwatch.GetElapsedTime(started, ended).TotalMilliseconds, allocated);
     }
 
     public (double Median, double P99) FrameTimes(float seconds, float frameSeconds)
@@ -189,10 +196,14 @@ internal sealed class TimedReadingPage : ChineseTextBuilder
 
     protected override string StoryFile(GameSingleton session) => ContentFile(session);
 
+    /// <summary>When the cells were complete: the ready flag is set right after, in the same frame.</summary>
+    public long BuiltAt { get; private set; }
+
     protected override void BuildPage(StoryPage page)
     {
         var watch = Stopwatch.StartNew();
         base.BuildPage(page);
         BuildMilliseconds = watch.Elapsed.TotalMilliseconds;
+        BuiltAt = Stopwatch.GetTimestamp();
     }
 }

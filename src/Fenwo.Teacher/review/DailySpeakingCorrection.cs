@@ -12,7 +12,7 @@ namespace Fenwo.Teacher.Review;
 /// sentence until it has a verdict; next on the last sentence opens the grading page (pop-up page 1).
 /// The correction's own next and previous buttons step the sentence page.
 /// </summary>
-public sealed class DailySpeakingCorrection : Component
+public sealed class DailySpeakingCorrection : Component, IDailySpeakingCorrection
 {
     public Button? nextBtn;
     public Button? prevBtn;

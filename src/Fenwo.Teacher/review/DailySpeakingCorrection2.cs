@@ -13,7 +13,7 @@ namespace Fenwo.Teacher.Review;
 /// Next opens the grading page; it is enabled once the recording is there, and after each verdict
 /// exactly while every position is judged.
 /// </summary>
-public sealed class DailySpeakingCorrection2 : Component
+public sealed class DailySpeakingCorrection2 : Component, IDailySpeakingCorrection
 {
     public Button? nextBtn;
     public PopUpManager? popUp;

@@ -325,7 +325,7 @@ internal static class GradingDesign
         var confirm = Actions(question, popUp, "Give warning", Theme.Error);
 
         var submit = Page(frame, "SubmitConfirmation", "Submit the correction");
-        Message(submit, "Who checked this reading? Enter the checker ID.", top: 8f * Theme.Unit, height: 5f * Theme.Unit);
+        Message(submit, "Who checked this reading? Enter the checker ID.", top: 8f * Theme.Unit, height: 6.5f * Theme.Unit);
         var autoFillWidth = 16f * Theme.Unit;
         TextInput(new ScreenObject("InputField", submit).AtTopLeft(3f * Theme.Unit, 15f * Theme.Unit, PageSize.X - 7f * Theme.Unit - autoFillWidth, 6f * Theme.Unit),
             "Checker ID", Theme.TypeSize.Body);
@@ -384,7 +384,7 @@ internal static class GradingDesign
         var size = new Vector2(60f * Theme.Unit, 58f * Theme.Unit);
         var panel = new ScreenObject(Leaderboard.PanelName, root).Place(Centre, Vector2.Zero, size);
         panel.AddCard();
-        panel.AddComponent(new SlideAnimation { bounciness = 3f * Theme.Unit });
+        panel.AddComponent(new SlideAnimation { speed = 25f, bounciness = 3f * Theme.Unit });
         panel.AddComponent(new CanvasAnimation { disableTransparent = true });
         var inner = size.X - 6f * Theme.Unit;
         var left = 3f * Theme.Unit;

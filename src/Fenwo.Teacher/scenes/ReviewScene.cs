@@ -29,7 +29,7 @@ public static class ReviewScene
     private const float BodyTop = SceneWidgets.HeaderHeight + 4f * Theme.Unit;
 
     /// <summary>One review scene: its name, the inbox it belongs to, and how it shows the student's reading.</summary>
-    private sealed record Kind(string Scene, StudentManager.Mode Mode, Func<ScreenObject, Component>? AddPage, TotalSalahCounter.Mode Counter);
+    private sealed record Kind(string Scene, StudentManager.Mode Mode, Func<ScreenObject, Component>? AddPage, TotalSalahCounter.Mode Counter, string Section = "");
 
     private static readonly Kind[] Kinds =
     [
@@ -54,7 +54,7 @@ public static class ReviewScene
         new(InboxModes.ReviewRouteOf(mode, "")!.Scene, mode, area => StoryPageDesign.AddTextPage<TBuilder>(area, HintMode.FULL, showTopi: true), counter);
 
     private static Kind Speaking(string section) =>
-        new(InboxModes.ReviewRouteOf(StudentManager.Mode.DAILY_SPEAKING, section)!.Scene, StudentManager.Mode.DAILY_SPEAKING, null, TotalSalahCounter.Mode.DAILY_SPEAKING);
+        new(InboxModes.ReviewRouteOf(StudentManager.Mode.DAILY_SPEAKING, section)!.Scene, StudentManager.Mode.DAILY_SPEAKING, null, TotalSalahCounter.Mode.DAILY_SPEAKING, section);
 
     private static void Build(Scene scene, Kind kind)
     {
@@ -85,16 +85,17 @@ public static class ReviewScene
             StoryPageDesign.AddMistakeCounter(side, kind.Counter).ScreenObject.AtTopLeft(0f, 0f, SideWidth, CounterHeight);
             cardTop = CounterHeight + 2f * Theme.Unit;
         }
-        RecordingCard(side, kind.Mode).AtTopLeft(0f, cardTop, SideWidth, CardHeight);
+        var card = RecordingCard(side, kind.Mode).AtTopLeft(0f, cardTop, SideWidth, CardHeight);
 
         var below = cardTop + CardHeight + 2f * Theme.Unit;
-        new ScreenObject(PlayerName, side).Inset(0f, below, 0f, 0f);
+        var player = new ScreenObject(PlayerName, side).Inset(0f, below, 0f, 0f);
         new ScreenObject(GradingName, side).Inset(0f, below, 0f, 0f);
-        if (kind.AddPage is not null)
+        // The grading panel needs the whole side column; it takes it over when the pop-up opens. Both
+        // kinds of mode number the activities alike.
+        var penilaian = GradingDesign.Build(canvas, side, (Penilaian.Mode)(int)kind.Mode);
+        if (kind.AddPage is null)
         {
-            // The grading panel needs the whole side column; it takes it over when the pop-up opens. Both
-            // kinds of mode number the activities alike.
-            GradingDesign.Build(canvas, side, (Penilaian.Mode)(int)kind.Mode);
+            SpeakingReviewDesign.Build(left, player, penilaian.popUp!, card.Find("Name")?.GetComponent<Label>(), kind.Section);
         }
     }
 

@@ -20,23 +20,21 @@ internal static class SpeakingReviewDesign
     public const string NavigationName = "Navigation";
     public const string PlayerCardName = "PlayerCard";
     public const string NoteName = "Note";
-    public const string ErrorPageName = "DownloadError";
 
     private const float NavigationHeight = 7f * Theme.Unit;
-    private const float PlayerHeight = 15f * Theme.Unit;
-    private const float NoteHeight = 17f * Theme.Unit;
+    private const float PlayerHeight = 20f * Theme.Unit;
+    private const float NoteHeight = 15f * Theme.Unit;
     private const float CounterHeight = 6f * Theme.Unit;
-    private const float ErrorWidth = 60f * Theme.Unit;
-    private const float ErrorHeight = 30f * Theme.Unit;
 
-    /// <summary>The parts of a built scene a caller wires further.</summary>
-    public sealed record Parts(Component Correction, PlayRecordFromServer Player, ScreenObject ErrorPage);
+    /// <summary>The correction and the player a built scene holds.</summary>
+    public sealed record Parts(Component Correction, PlayRecordFromServer Player);
 
     /// <summary>
     /// Fills <paramref name="area"/> (the left of the scene) with the page of <paramref name="section"/> and
     /// its navigation, and <paramref name="place"/> (below the recording card) with the player, the note and
-    /// the counter. <paramref name="popUp"/> is the scene's pop-up: its page 0 is the download error added
-    /// here, its page 1 the grading panel; <paramref name="nameText"/> the label naming the student.
+    /// the counter. <paramref name="popUp"/> is the scene's pop-up: its page 0 shows why a recording could
+    /// not be fetched (its "ErrorText" label and "RetryBtn" are wired here), its page 1 is the grading
+    /// panel; <paramref name="nameText"/> is the label naming the student.
     /// </summary>
     public static Parts Build(ScreenObject area, ScreenObject place, PopUpManager popUp, Label? nameText, string section)
     {
@@ -49,13 +47,19 @@ internal static class SpeakingReviewDesign
         var next = Primary(new ScreenObject("NextBtn", navigation).AtMiddleRight(0f, 24f * Theme.Unit, NavigationHeight), section == "1" ? "Next  ›" : "Grade  ›");
 
         var player = PlayerCard(place, popUp);
-        var note = NoteCard(place);
+        var note = NoteCard(place, section == "1" ? "Each sentence keeps its own note." : "One note for the whole recording.");
         MarkedCharacters(place);
 
-        var error = ErrorPage(popUp);
+        var errorPage = popUp.content[PlayRecordFromServer.ErrorPage];
+        var retry = errorPage.Find("RetryBtn")?.GetComponent<Button>();
         Component correction;
         if (section == "1")
         {
+            // Section 1 is not rated: the grading panel hides its speed and tone buttons, and their
+            // captions go with them.
+            var grading = popUp.content[SpeakingReview.GradingPage];
+            grading.Find("SpeedBtnCaption")?.SetActive(false);
+            grading.Find("NadaBtnCaption")?.SetActive(false);
             SentencePageDesign.AddSection1Page(pageArea);
             var previous = new ScreenObject("PrevBtn", navigation).AtMiddleLeft(0f, 24f * Theme.Unit, NavigationHeight);
             var prevBtn = SceneWidgets.Quiet(previous, "‹  Previous");
@@ -68,7 +72,7 @@ internal static class SpeakingReviewDesign
                 noteField = note.Field,
                 nameText = nameText,
             });
-            Retry(error.Retry, popUp, section1.loadData);
+            Retry(retry, popUp, section1.loadData);
             correction = section1;
         }
         else
@@ -82,11 +86,11 @@ internal static class SpeakingReviewDesign
                 noteField = note.Field,
                 nameText = nameText,
             });
-            Retry(error.Retry, popUp, section2.loadData);
+            Retry(retry, popUp, section2.loadData);
             correction = section2;
         }
-        player.errorText = error.Text;
-        return new Parts(correction, player, error.Page);
+        player.errorText = errorPage.Find("ErrorText")?.GetComponent<Label>();
+        return new Parts(correction, player);
     }
 
     /// <summary>The card of the sentence recordings' player: play button, time played and full time, and the seek gauge.</summary>
@@ -98,17 +102,19 @@ internal static class SpeakingReviewDesign
         new ScreenObject("Caption", card).AtTopLeft(3f * Theme.Unit, 2f * Theme.Unit, inner, 2.5f * Theme.Unit)
             .AddText("Text", "Recording", Theme.TypeSize.Caption, Theme.InkSoft, Alignment.MiddleLeft);
 
+        // The play button with the gauge beside it, and under them the time played and the full time,
+        // wide enough for "Downloading" and "Audio File" as well as the times.
         var play = new ScreenObject("PlayBtn", card).AtTopLeft(3f * Theme.Unit, 5f * Theme.Unit, 7f * Theme.Unit, 7f * Theme.Unit);
         var face = play.AddComponent(new Image { Picture = PlayerPictures.Play, PreserveAspect = true });
         var playBtn = play.AddComponent(new Button { TargetGraphic = face });
+        var gauge = Gauge(card, 11f * Theme.Unit, 6.75f * Theme.Unit, inner - 8f * Theme.Unit);
 
-        var timelapse = new ScreenObject("Timelapse", card).AtTopLeft(11f * Theme.Unit, 5f * Theme.Unit, inner - 8f * Theme.Unit, 3.5f * Theme.Unit);
-        var time = new ScreenObject("TimeText", timelapse).AtTopLeft(0f, 0f, 12f * Theme.Unit, 3.5f * Theme.Unit)
+        var timelapse = new ScreenObject("Timelapse", card).AtTopLeft(3f * Theme.Unit, 13f * Theme.Unit, inner, 5f * Theme.Unit);
+        var time = new ScreenObject("TimeText", timelapse).AtTopLeft(0f, 0f, inner / 2f, 5f * Theme.Unit)
             .AddComponent(TimeLabel(Alignment.MiddleLeft, bold: true));
-        var fullTime = new ScreenObject("FullTimeText", timelapse).AtTopLeft(12f * Theme.Unit, 0f, 14f * Theme.Unit, 3.5f * Theme.Unit)
-            .AddComponent(TimeLabel(Alignment.MiddleLeft, bold: false));
+        var fullTime = new ScreenObject("FullTimeText", timelapse).AtTopRight(0f, 0f, inner / 2f, 5f * Theme.Unit)
+            .AddComponent(TimeLabel(Alignment.MiddleRight, bold: false));
 
-        var gauge = Gauge(card, 11f * Theme.Unit, 9f * Theme.Unit, inner - 8f * Theme.Unit);
         return card.AddComponent(new PlayRecordFromServer
         {
             playSprite = PlayerPictures.Play,
@@ -157,20 +163,23 @@ internal static class SpeakingReviewDesign
     private sealed record Note(Button Button, InputField Field);
 
     /// <summary>The note of the sentence (section 1) or of the section (section 2): a button that shows or hides its field.</summary>
-    private static Note NoteCard(ScreenObject place)
+    private static Note NoteCard(ScreenObject place, string explanation)
     {
         var card = new ScreenObject(NoteName, place).AtTopLeft(0f, PlayerHeight + 2f * Theme.Unit, ReviewScene.SideWidth, NoteHeight);
         card.AddCard();
         var inner = ReviewScene.SideWidth - 6f * Theme.Unit;
         var button = SceneWidgets.Quiet(new ScreenObject("NoteBtn", card).AtTopLeft(3f * Theme.Unit, 2f * Theme.Unit, inner, 5f * Theme.Unit), "✎  Note");
 
-        var field = new ScreenObject("NoteField", card).AtTopLeft(3f * Theme.Unit, 8f * Theme.Unit, inner, 7f * Theme.Unit);
+        // Said where the field opens, and covered by it once it is open.
+        new ScreenObject("Explanation", card).AtTopLeft(3f * Theme.Unit, 8f * Theme.Unit, inner, 5f * Theme.Unit)
+            .AddText("Text", explanation, Theme.TypeSize.Caption, Theme.InkSoft, Alignment.MiddleCenter);
+        var field = new ScreenObject("NoteField", card).AtTopLeft(3f * Theme.Unit, 8f * Theme.Unit, inner, 5f * Theme.Unit);
         var frame = field.AddComponent(new Image { Color = Theme.Paper, Shape = ImageShape.RoundedRectangle, CornerRadius = Theme.CornerRadius / 2f, Outline = new Outline(Theme.PaperDeep, 1.5f) });
         var text = new ScreenObject("Text", field).Inset(Theme.Unit, Theme.Unit / 2f, Theme.Unit, Theme.Unit / 2f).AddComponent(new Label
         {
             FontSize = Theme.TypeSize.Caption,
             Color = Theme.Ink,
-            Alignment = Alignment.UpperLeft,
+            Alignment = Alignment.MiddleLeft,
             RaycastTarget = false,
         });
         var hint = new ScreenObject("Placeholder", field).Inset(Theme.Unit, Theme.Unit / 2f, Theme.Unit, Theme.Unit / 2f).AddComponent(new Label
@@ -178,28 +187,13 @@ internal static class SpeakingReviewDesign
             Text = "Write a note…",
             FontSize = Theme.TypeSize.Caption,
             Color = Theme.Neutral,
-            Alignment = Alignment.UpperLeft,
+            Alignment = Alignment.MiddleLeft,
             RaycastTarget = false,
         });
+        // A long note stays inside its field.
+        field.AddComponent(new Mask { ShowMaskGraphic = true });
         var input = field.AddComponent(new InputField { TargetGraphic = frame, Colors = ColorTint.None, TextComponent = text, Placeholder = hint, CaretColor = Theme.Primary });
         return new Note(button, input);
-    }
-
-    private sealed record Error(ScreenObject Page, Label Text, Button Retry);
-
-    /// <summary>Page 0 of the pop-up: why a recording could not be fetched, with a retry.</summary>
-    private static Error ErrorPage(PopUpManager popUp)
-    {
-        var frame = popUp.ScreenObject.FindChild(PopUpManager.FrameName)!;
-        var page = new ScreenObject(ErrorPageName, frame).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ErrorWidth, ErrorHeight));
-        page.AddCard();
-        new ScreenObject("Heading", page).TopBand(4f * Theme.Unit, 4f * Theme.Unit, 4f * Theme.Unit, 4f * Theme.Unit)
-            .AddText("Text", "The recording could not be fetched", Theme.TypeSize.Title, bold: true);
-        var text = new ScreenObject("ErrorText", page).TopBand(4f * Theme.Unit, 10f * Theme.Unit, 4f * Theme.Unit, 10f * Theme.Unit)
-            .AddComponent(new Label { FontSize = Theme.TypeSize.Body, Color = Theme.Error, Alignment = Alignment.MiddleCenter, RaycastTarget = false });
-        var retry = Primary(new ScreenObject("RetryBtn", page).AtBottomRight(4f * Theme.Unit, 4f * Theme.Unit, 20f * Theme.Unit, SceneWidgets.ButtonHeight), "Try again");
-        SceneWidgets.Quiet(new ScreenObject("CloseBtn", page).AtBottomRight(26f * Theme.Unit, 4f * Theme.Unit, 20f * Theme.Unit, SceneWidgets.ButtonHeight), "Close", popUp.hide);
-        return new Error(page, text, retry);
     }
 
     /// <summary>
@@ -228,8 +222,8 @@ internal static class SpeakingReviewDesign
         return screenObject.AddComponent(new Button { TargetGraphic = face });
     }
 
-    private static void Retry(Button retry, PopUpManager popUp, Action load) =>
-        retry.OnClick.AddListener(() =>
+    private static void Retry(Button? retry, PopUpManager popUp, Action load) =>
+        retry?.OnClick.AddListener(() =>
         {
             popUp.hide();
             load();

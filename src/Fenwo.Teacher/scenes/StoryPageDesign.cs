@@ -12,8 +12,8 @@ namespace Fenwo.Teacher.SceneDesigns;
 /// The design of a story page, for the review and exam scenes: a header with the title line and the
 /// font-size button, a white sheet whose scrolling container receives the title letters and the
 /// paragraphs, the loading label, and the templates of paragraphs and cells. The cells show the hanzi
-/// large in the lower part, the pinyin above it in the Latin font, the tone mark above the cell and the
-/// red overlay behind the text of a character read wrongly.
+/// large in the upper part, the pinyin underneath it in the Latin font, the tone mark above the cell and
+/// the red overlay behind the text of a character read wrongly.
 /// </summary>
 public static class StoryPageDesign
 {
@@ -120,23 +120,16 @@ public static class StoryPageDesign
     /// </summary>
     public static Template CharacterCell() => new("Cell", cell =>
     {
+        // Each child is placed before its graphic is added: every change tells the components already there,
+        // and a page makes thousands of cells in one frame.
         var start = FontSizeCycle.Of(FontSize.SMALL);
         cell.Rect.SetSize(start.CellSize);
-        AddCellTouch(cell);
 
-        var overlay = new ScreenObject("Color", cell).Fill().AddComponent(new Image
-        {
-            Type = ImageType.Filled,
-            FillAmount = 0f,
-            Shape = ImageShape.RoundedRectangle,
-            CornerRadius = OverlayCornerRadius,
-            RaycastTarget = false,
-        });
-        overlay.Color = ChineseText2.WrongColor;
+        AddOverlayAndTopi(cell);
 
-        AddTopi(cell);
-
-        var latin = new ScreenObject("Latin", cell).AddComponent(new Label
+        var latin = new ScreenObject("Latin", cell);
+        Band(latin, 0f, 0.32f);
+        latin.AddComponent(new Label
         {
             Font = PinyinFont,
             FontSize = start.PinyinSize,
@@ -145,12 +138,12 @@ public static class StoryPageDesign
             HorizontalOverflow = HorizontalOverflow.Overflow,
             RaycastTarget = false,
         });
-        Band(latin.ScreenObject, 0.68f, 1f);
 
-        var mandarin = new ScreenObject("Mandarin", cell).AddComponent(HanziLabel(start.HanziSize, HanziFont));
-        Band(mandarin.ScreenObject, 0f, 0.74f);
+        var mandarin = new ScreenObject("Mandarin", cell);
+        Band(mandarin, 0.26f, 1f);
+        mandarin.AddComponent(HanziLabel(start.HanziSize, HanziFont));
 
-        cell.AddComponent(new ChineseText2 { newWordColor = NewWordColor, topi1 = TopiPictures.Tone(1), topi2 = TopiPictures.Tone(2), topi3 = TopiPictures.Tone(3), topi4 = TopiPictures.Tone(4) });
+        AddTextCell(cell);
     });
 
     /// <summary>One cell of a pinyin-only text: the word in the Latin font, the cell as wide and high as the word plus a margin.</summary>
@@ -158,19 +151,7 @@ public static class StoryPageDesign
     {
         var start = FontSizeCycle.Of(FontSize.SMALL);
         cell.Rect.SetSize(start.CellSize);
-        AddCellTouch(cell);
-
-        var overlay = new ScreenObject("Color", cell).Fill().AddComponent(new Image
-        {
-            Type = ImageType.Filled,
-            FillAmount = 0f,
-            Shape = ImageShape.RoundedRectangle,
-            CornerRadius = OverlayCornerRadius,
-            RaycastTarget = false,
-        });
-        overlay.Color = ChineseText2.WrongColor;
-
-        AddTopi(cell);
+        AddOverlayAndTopi(cell);
 
         var word = new ScreenObject("Mandarin", cell);
         var label = word.AddComponent(HanziLabel(start.HanziSize, PinyinFont));
@@ -178,7 +159,7 @@ public static class StoryPageDesign
         word.AddComponent(new SizeFitter { HorizontalFit = FitMode.PreferredSize, VerticalFit = FitMode.PreferredSize });
 
         cell.AddComponent(new CustomContentSizeFitter { childReference = word.Rect, fitHorizontal = true, fitVertical = true });
-        cell.AddComponent(new ChineseText2 { newWordColor = NewWordColor, topi1 = TopiPictures.Tone(1), topi2 = TopiPictures.Tone(2), topi3 = TopiPictures.Tone(3), topi4 = TopiPictures.Tone(4) });
+        AddTextCell(cell);
     });
 
     /// <summary>One paragraph: a flow of cells with room above each row for the tone marks.</summary>
@@ -213,7 +194,6 @@ public static class StoryPageDesign
     public static Template PictureCell() => new("Cell", cell =>
     {
         cell.Rect.SetSize(FontSizeCycle.Of(FontSize.SMALL).PictureCellSize);
-        cell.AddComponent(new Image { Color = Color.White, PreserveAspect = true });
 
         var name = new ScreenObject("Text", cell).Fill().AddComponent(HanziLabel(FontSizeCycle.Of(FontSize.SMALL).HanziSize, HanziFont));
         name.Alignment = Alignment.MiddleCenter;
@@ -233,6 +213,7 @@ public static class StoryPageDesign
         hint.AddComponent<BounceAnimation>();
         hint.AddComponent(new CanvasAnimation { disableTransparent = true });
 
+        cell.AddComponent(new Image { Color = Color.White, PreserveAspect = true });
         cell.AddComponent<ChineseText>();
     });
 
@@ -321,6 +302,35 @@ public static class StoryPageDesign
     {
         var touch = cell.AddComponent(new Image { Color = Color.Clear });
         cell.AddComponent(new Button { TargetGraphic = touch, Colors = ColorTint.None });
+    }
+
+    // The overlay lies behind everything else in the cell; the tone mark sits above the cell.
+    private static void AddOverlayAndTopi(ScreenObject cell)
+    {
+        var overlay = new ScreenObject("Color", cell).Fill().AddComponent(new Image
+        {
+            Type = ImageType.Filled,
+            FillAmount = 0f,
+            Shape = ImageShape.RoundedRectangle,
+            CornerRadius = OverlayCornerRadius,
+            RaycastTarget = false,
+        });
+        overlay.Color = ChineseText2.WrongColor;
+        AddTopi(cell);
+    }
+
+    // Added after the children, so that making them does not keep telling the cell's own components.
+    private static void AddTextCell(ScreenObject cell)
+    {
+        AddCellTouch(cell);
+        cell.AddComponent(new ChineseText2
+        {
+            newWordColor = NewWordColor,
+            topi1 = TopiPictures.Tone(1),
+            topi2 = TopiPictures.Tone(2),
+            topi3 = TopiPictures.Tone(3),
+            topi4 = TopiPictures.Tone(4),
+        });
     }
 
     // Sits on top of the cell, centred, so that it keeps its place whatever the pinyin shows.

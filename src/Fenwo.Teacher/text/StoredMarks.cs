@@ -12,14 +12,15 @@ namespace Fenwo.Teacher.Text;
 /// </summary>
 public static class StoredMarks
 {
-    /// <summary>The restore of the text kinds (the sentence pages of daily speaking put back their own verdicts).</summary>
+    /// <summary>The restore of the counter's kind; daily speaking presses its stored verdicts back onto the sentences.</summary>
     public static IEnumerator Restore(TotalSalahCounter.Mode mode)
     {
+        var stored = GameSingleton.instance.getDataKesalahanYangTersimpan() ?? "";
         if (mode == TotalSalahCounter.Mode.DAILY_SPEAKING)
         {
+            yield return DailySpeakingRestore.Restore(stored);
             yield break;
         }
-        var stored = GameSingleton.instance.getDataKesalahanYangTersimpan() ?? "";
         IChineseTextPage? page = mode switch
         {
             TotalSalahCounter.Mode.DIALOG => Scenes.FindComponent<ChineseTextManagerDialog>(includeInactive: true),

@@ -104,13 +104,67 @@ public sealed class GradingScene : IDisposable
             Host.StepSeconds(1f);
             return;
         }
-        var storyFile = Mode == Penilaian.Mode.FINAL_TEST
-            ? "/Exam/" + record["level"] + "/" + GameSingleton.instance.getExamFileName()
-            : null;
-        _server.FetchContent(record, Teacher.Facts.PersistentDataPath, storyFile);
+        FetchStory(record);
         Teacher.LoadScene(ReviewSceneName);
         Host.StepUntil(() => Page.isReady(), 10f, "the story page is ready");
         Host.StepSeconds(4f);
+    }
+
+    /// <summary>The inbox scene of this kind.</summary>
+    public string InboxSceneName => InboxModes.InboxScene(Penilaian.InboxMode(Mode));
+
+    /// <summary>
+    /// What a teacher does from the inbox: opens it, taps the student of the recording with <paramref name="recordingId"/>
+    /// and the recording itself; then what the loading scene does: the story file, and the review scene it was asked for.
+    /// </summary>
+    public void OpenFromInbox(string recordingId)
+    {
+        var session = GameSingleton.instance;
+        session.setSceneToLoad(InboxSceneName, GameSingleton.ContentType.NONE);
+        Teacher.LoadScene(InboxSceneName);
+        AwaitServer();
+        Host.StepSeconds(1f);
+        var manager = Host.Find<StudentManager>("Canvas");
+        var studentId = manager.getInboxContent().Single(s => s.Value.Any(r => r["id_recording"] == recordingId)).Key;
+        TapInList(Host.Find("StudentList/Viewport/Students").Children.Single(row => row.GetComponent<Student>()?.studentId == studentId));
+        Host.StepSeconds(1f);
+        TapInList(Host.Find("Recordings/List/Body/Voices").Children.Single(row => row.GetComponent<Voice>()?.dataTugas["id_recording"] == recordingId));
+        Assert.Equal(LoadingScreen, Teacher.ActiveScene);
+        Assert.Equal(InboxModes.ReviewRouteOf(Penilaian.InboxMode(Mode), session.getDataTugas()!["section"])!.Scene, session.getSceneToLoad());
+
+        Record = session.getDataTugas()!;
+        FetchStory(Record);
+        Teacher.LoadScene(session.getSceneToLoad()!);
+        Host.StepUntil(() => Page.isReady(), 10f, "the story page is ready");
+        Host.StepSeconds(4f);
+    }
+
+    /// <summary>The waiting recordings of this kind's inbox as the inbox scene holds them once it has been opened.</summary>
+    public IReadOnlyCollection<string> WaitingInInbox()
+    {
+        Teacher.LoadScene(InboxSceneName);
+        AwaitServer();
+        return [.. Host.Find<StudentManager>("Canvas").getInboxContent().Values.SelectMany(records => records).Select(r => r["id_recording"])];
+    }
+
+    private void TapInList(ScreenObject row)
+    {
+        var scroll = row.GetComponentInParent<ScrollView>();
+        for (var attempt = 0; attempt < 200 && scroll is not null && !InView(row, scroll); attempt++)
+        {
+            Host.Ui().Input.PointerMove(Host.CenterOf(scroll.ScreenObject));
+            Host.Ui().Input.Scroll(new Vector2(0f, -1f));
+            Host.Step();
+        }
+        Host.ClickAt(Host.CenterOf(row));
+        Host.Step();
+    }
+
+    private static bool InView(ScreenObject target, ScrollView scroll)
+    {
+        var view = scroll.ScreenObject.Rect.ScreenRect;
+        var rect = target.Rect.ScreenRect;
+        return rect.Y >= view.Y && rect.Y + rect.Height <= view.Y + view.Height;
     }
 
     /// <summary>Taps cells of the page, by their place in the cell list.</summary>
@@ -118,7 +172,10 @@ public sealed class GradingScene : IDisposable
     {
         foreach (var index in cells)
         {
-            Host.ClickAt(Host.CenterOf(Cells[index].ScreenObject));
+            var cell = Cells[index];
+            var before = cell.isWrong();
+            Host.ClickAt(Host.CenterOf(cell.ScreenObject));
+            Assert.True(cell.isWrong() != before, $"the tap on cell {index} did not reach it");
         }
         Host.Step();
     }
@@ -140,6 +197,15 @@ public sealed class GradingScene : IDisposable
     {
         Host.Click(path);
         Host.StepSeconds(0.5f);
+    }
+
+    /// <summary>Puts the story file of <paramref name="record"/> where this kind's page builder reads it, as the loading scene would.</summary>
+    private void FetchStory(Dictionary<string, string> record)
+    {
+        var storyFile = Mode == Penilaian.Mode.FINAL_TEST
+            ? "/Exam/" + record["level"] + "/" + GameSingleton.instance.getExamFileName()
+            : null;
+        _server.FetchContent(record, Teacher.Facts.PersistentDataPath, storyFile);
     }
 
     /// <summary>Closes the page of the warning pop-up that is open, by its OK button.</summary>

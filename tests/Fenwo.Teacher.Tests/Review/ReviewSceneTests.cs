@@ -129,6 +129,7 @@ public sealed class ReviewSceneTests(SampleServer server)
         Assert.Equal("P1 Speaking 2(" + section + ") x1", stage.Host.TextOf("Side/Recording/Recording"));
         Assert.Equal("21 Dec 2026  ·  22:01", stage.Host.TextOf("Side/Recording/DateTime"));
         Assert.NotNull(stage.Host.Find("Canvas/" + ReviewScene.SentencePageName));
-        Assert.Empty(stage.Host.FindAll("TotalSalahCounter"));
+        // The counter of a daily speaking scene is there to put stored verdicts back (and counts marked characters).
+        Assert.Equal(TotalSalahCounter.Mode.DAILY_SPEAKING, stage.Host.Find<TotalSalahCounter>("TotalSalahCounter").mode);
     }
 }

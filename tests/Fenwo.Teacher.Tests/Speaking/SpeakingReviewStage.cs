@@ -14,7 +14,8 @@ namespace Fenwo.Teacher.Tests.Speaking;
 /// <summary>
 /// A daily speaking review without its grading panel: the sentence page, the correction, the player of the
 /// sentence recordings and the scene's pop-up, whose page 1 ("GradingPage") stands for the grading page.
-/// The network is scripted: the connectivity check answers, and every sentence recording is a short WAV.
+/// Page 0 of the pop-up stands for the grading panel's download error page, with its "ErrorText" and
+/// "RetryBtn". The network is scripted: the connectivity check answers, and every sentence recording is a short WAV.
 /// </summary>
 internal sealed class SpeakingReviewStage : IDisposable
 {
@@ -103,8 +104,12 @@ internal sealed class SpeakingReviewStage : IDisposable
         var holder = new ScreenObject("ReviewPopUp", canvas).Fill();
         PopUp = holder.AddComponent<PopUpManager>();
         PopUp.setup();
-        var grading = new ScreenObject(GradingPageName, holder.FindChild(PopUpManager.FrameName)).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 400f));
+        var frame = holder.FindChild(PopUpManager.FrameName)!;
+        var error = new ScreenObject("DownloadError", frame).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480f, 240f));
+        new ScreenObject("ErrorText", error).Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(440f, 80f)).AddComponent<Label>();
+        new ScreenObject("RetryBtn", error).Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(160f, 48f)).AddButton("Try again", () => { });
+        var grading = new ScreenObject(GradingPageName, frame).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 400f));
+        PopUp.content = [error, grading];
         Parts = SpeakingReviewDesign.Build(area, side, PopUp, name, Record["section"]);
-        PopUp.content = [Parts.ErrorPage, grading];
     }
 }
