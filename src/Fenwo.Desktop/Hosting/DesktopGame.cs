@@ -38,6 +38,7 @@ internal sealed class DesktopGame : Game
     private readonly IReadOnlyList<ScriptStep>? script;
     private readonly GameEngine engine;
     private readonly UiSystem ui;
+    private DesktopAudioInstallation? audio;
     private SceneRenderer? renderer;
     private RenderTarget2D? offscreenFrame;
     private WindowInput? input;
@@ -87,6 +88,9 @@ internal sealed class DesktopGame : Game
     /// <summary>The process exit code: 0 unless a scripted run failed.</summary>
     public int ExitCode { get; private set; }
 
+    /// <summary>The window's engine; the application fills its settings, facts and stores here before the first scene loads.</summary>
+    public GameEngine Engine => engine;
+
     /// <summary>Called after each frame has been shown, with where its time went; benchmarks listen.</summary>
     public event Action<FrameTimings>? FrameDrawn;
 
@@ -95,6 +99,7 @@ internal sealed class DesktopGame : Game
         // LoadContent runs inside: the fonts exist before the first scene measures any text.
         base.Initialize();
         _ = AudioOutput.IsAvailable;
+        audio = DesktopAudio.Install(engine);
         engine.MakeCurrent();
         FollowCanvasScale();
         ui.Clipboard = new SystemClipboard();
@@ -272,6 +277,8 @@ internal sealed class DesktopGame : Game
 
     private void OnExiting()
     {
+        // Finishes a recording that is still running, so its file is complete.
+        audio?.Dispose();
         RememberSize();
         if (scriptRunner is { Outcome: null })
         {

@@ -30,6 +30,9 @@ public class PlayRecordFromServer : PlayerManager
     public Label? errorText;
     public bool downloading;
 
+    private TaskHandle? downloadTask;
+    private Fetch? currentFetch;
+
     public bool isDownloading() => downloading;
 
     /// <summary>Makes the file at <paramref name="url"/> playable from <paramref name="localDir"/> (ending in "/"), fetching it when it is not there.</summary>
@@ -38,13 +41,16 @@ public class PlayRecordFromServer : PlayerManager
         ArgumentNullException.ThrowIfNull(url);
         ArgumentNullException.ThrowIfNull(localDir);
         var fileName = url[(url.LastIndexOf('/') + 1)..];
+        // The file asked for last is the one to play: a fetch still under way for an earlier one is given up,
+        // so that it cannot finish later and put its file in the player.
+        CancelDownload();
         if (File.Exists(localDir + fileName) && TryPrepare(localDir + fileName, showFailure: false))
         {
             return;
         }
         if (this.CanRunTasks())
         {
-            StartTask(Download(url, localDir, fileName));
+            downloadTask = StartTask(Download(url, localDir, fileName));
         }
     }
 
@@ -54,7 +60,7 @@ public class PlayRecordFromServer : PlayerManager
         playBtn.SetInteractable(false);
         SetTimeLook(DownloadingFontSize, "Downloading", "Audio File");
 
-        var check = new Fetch(FenwoSettings.Current.ConnectivityCheckUrl, RequestTimeOutHandler.DefaultMaxWaitTime);
+        var check = currentFetch = new Fetch(FenwoSettings.Current.ConnectivityCheckUrl, RequestTimeOutHandler.DefaultMaxWaitTime);
         yield return check.Run();
         if (check.Request.Error.Length > 0)
         {
@@ -70,7 +76,7 @@ public class PlayRecordFromServer : PlayerManager
         }
 
         SetGaugeLive(false);
-        var fetch = new Fetch(url.Replace(" ", "%20"), DownloadStallSeconds, gaugeBar);
+        var fetch = currentFetch = new Fetch(url.Replace(" ", "%20"), DownloadStallSeconds, gaugeBar);
         yield return fetch.Run();
         var request = fetch.Request;
         if (request.Error.Length == 0 || request.Error.Contains("java.io.EOFException", StringComparison.Ordinal))
@@ -88,9 +94,26 @@ public class PlayRecordFromServer : PlayerManager
             errorText.SetText(request.Error);
             ShowErrorPage();
         }
+        EndDownload();
+    }
+
+    private void CancelDownload()
+    {
+        if (downloadTask is not { IsRunning: true })
+        {
+            return;
+        }
+        StopTask(downloadTask);
+        currentFetch?.Request.Abort();
+        EndDownload();
+    }
+
+    private void EndDownload()
+    {
         SetGaugeLive(true);
         gaugeBar?.SetValueWithoutNotify(0f);
         downloading = false;
+        currentFetch = null;
         SetTimeLook(PlayerFontSize, null, null);
     }
 

@@ -19,7 +19,7 @@ internal static class Brand
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>The programme's mark: a blue disc with an amber ring, the programme's name and its line below.</summary>
-    public static void ProgrammeMark(ScreenObject group, float emblemSize = 160f)
+    public static void ProgrammeMark(ScreenObject group, float emblemSize = 160f, int nameSize = Theme.TypeSize.Display)
     {
         var disc = new ScreenObject("Emblem", group).Place(new Vector2(0.5f, 1f), new Vector2(0f, -emblemSize / 2f), new Vector2(emblemSize, emblemSize));
         disc.AddComponent(new Image { Color = Theme.Accent, Shape = ImageShape.Ellipse, Shadow = Theme.SoftShadow, RaycastTarget = false });
@@ -28,9 +28,9 @@ internal static class Brand
         inner.AddText("Hanzi", Emblem, (int)(emblemSize * 0.5f), Color.White, bold: true);
 
         var nameTop = emblemSize + 3f * Theme.Unit;
-        new ScreenObject("Name", group).Place(new Vector2(0.5f, 1f), new Vector2(0f, -(nameTop + 4f * Theme.Unit)), new Vector2(group.Rect.Width, 8f * Theme.Unit))
-            .AddLabel(ProgrammeName, Theme.TypeSize.Display, Theme.Ink, Alignment.MiddleCenter, bold: true);
-        new ScreenObject("Line", group).Place(new Vector2(0.5f, 1f), new Vector2(0f, -(nameTop + 11f * Theme.Unit)), new Vector2(group.Rect.Width, 5f * Theme.Unit))
+        new ScreenObject("Name", group).Place(new Vector2(0.5f, 1f), new Vector2(0f, -(nameTop + 4.5f * Theme.Unit)), new Vector2(group.Rect.Width, 9f * Theme.Unit))
+            .AddLabel(ProgrammeName, nameSize, Theme.Ink, Alignment.MiddleCenter, bold: true);
+        new ScreenObject("Line", group).Place(new Vector2(0.5f, 1f), new Vector2(0f, -(nameTop + 11.5f * Theme.Unit)), new Vector2(group.Rect.Width, 5f * Theme.Unit))
             .AddLabel(ProgrammeLine, Theme.TypeSize.Title, Theme.InkSoft, Alignment.MiddleCenter);
     }
 

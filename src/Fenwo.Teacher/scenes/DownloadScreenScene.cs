@@ -15,7 +15,7 @@ public static class DownloadScreenScene
     public const string SceneName = SceneNames.DownloadScreen;
 
     public const string Title = "Download all stories";
-    public const string Line = "Every story text is saved on this computer, so that each review opens at once.";
+    public const string Line = "Every story text is saved on this computer, so that reviews open at once.";
 
     public static void Build(Scene scene)
     {
@@ -23,7 +23,7 @@ public static class DownloadScreenScene
         var root = new ScreenObject("DownloadScreen", canvas).Fill();
         new ScreenObject("Title", root).Place(SceneParts.Centre, new Vector2(0f, 22f * Theme.Unit), new Vector2(100f * Theme.Unit, 7f * Theme.Unit))
             .AddLabel(Title, Theme.TypeSize.Heading, alignment: Alignment.MiddleCenter, bold: true);
-        new ScreenObject("Line", root).Place(SceneParts.Centre, new Vector2(0f, 15f * Theme.Unit), new Vector2(100f * Theme.Unit, 4f * Theme.Unit))
+        new ScreenObject("Line", root).Place(SceneParts.Centre, new Vector2(0f, 15f * Theme.Unit), new Vector2(120f * Theme.Unit, 4f * Theme.Unit))
             .AddLabel(Line, Theme.TypeSize.Body, Theme.InkSoft, Alignment.MiddleCenter);
         var gauge = SceneParts.ProgressCard(root, "Progress", "Story texts", new Vector2(0f, -2f * Theme.Unit));
 
@@ -33,7 +33,7 @@ public static class DownloadScreenScene
         back.AddSecondaryButton("Back to the menu", screen.leave);
 
         var download = new ScreenObject("Download", root).AddComponent(new Download2 { popUp = popUp, downloadGauge = gauge });
-        var message = frame.AddMessagePage("Message", "A story text could not be downloaded", "", new Vector2(72f * Theme.Unit, 40f * Theme.Unit),
+        var message = frame.AddMessagePage("Message", "Download failed", "", new Vector2(72f * Theme.Unit, 40f * Theme.Unit),
             ("Retry", "Start again", download.tryAgain, ButtonWeight.Secondary),
             ("Continue", "Continue", popUp.hide, ButtonWeight.Primary));
         download.errorText = message.Text;

@@ -22,7 +22,7 @@ public static class LoadingScreenScene
 
         var (popUp, frame) = SceneParts.PopUpPanel(canvas, "ErrorPopUp");
         var download = new ScreenObject("Download", root).AddComponent(new DownloadContent { popUp = popUp, downloadGauge = gauge });
-        var message = frame.AddMessagePage("Message", "The story text could not be downloaded", "", new Vector2(72f * Theme.Unit, 40f * Theme.Unit),
+        var message = frame.AddMessagePage("Message", "Download failed", "", new Vector2(72f * Theme.Unit, 40f * Theme.Unit),
             ("Back", "Go back", GoBack, ButtonWeight.Secondary),
             ("Retry", "Try again", download.tryAgain, ButtonWeight.Primary));
         download.errorText = message.Text;

@@ -20,8 +20,8 @@ public static class LoginScene
     public const string PasswordCaption = "Password";
     public const string KeysHint = "Tab moves to the next field · Enter signs in";
 
-    private static readonly Vector2 FormSize = new(56f * Theme.Unit, 72f * Theme.Unit);
-    private static readonly Vector2 MarkSize = new(64f * Theme.Unit, 60f * Theme.Unit);
+    private static readonly Vector2 FormSize = new(60f * Theme.Unit, 75f * Theme.Unit);
+    private static readonly Vector2 MarkSize = new(64f * Theme.Unit, 52f * Theme.Unit);
 
     public static void Build(Scene scene)
     {
@@ -37,7 +37,7 @@ public static class LoginScene
         var logo = new ScreenObject("LogoFenwo", root).Place(new Vector2(0.3f, 0.5f), Vector2.Zero, MarkSize);
         var mark = new ScreenObject("Mark", logo).Place(new Vector2(0.5f, 1f), new Vector2(0f, -Brand.ProgrammeMarkHeight(176f) / 2f),
             new Vector2(MarkSize.X, Brand.ProgrammeMarkHeight(176f)));
-        Brand.ProgrammeMark(mark, 176f);
+        Brand.ProgrammeMark(mark, 176f, Theme.TypeSize.Heading);
         new ScreenObject("Welcome", logo).Place(new Vector2(0.5f, 0f), new Vector2(0f, 5f * Theme.Unit), new Vector2(MarkSize.X, 9f * Theme.Unit))
             .AddLabel("Review your students' reading, mark every character and send your grading.", Theme.TypeSize.Body, Theme.InkSoft, Alignment.UpperCenter);
         logo.Sliding(disableTransparent: false);
@@ -77,7 +77,7 @@ public static class LoginScene
 
         Row("Title", 6f * Theme.Unit).AddLabel(FormTitle, Theme.TypeSize.Heading, bold: true);
         top += Theme.Unit;
-        Row("Line", 4f * Theme.Unit).AddLabel(FormLine, Theme.TypeSize.Body, Theme.InkSoft);
+        Row("Line", 6f * Theme.Unit).AddLabel(FormLine, Theme.TypeSize.Body, Theme.InkSoft, Alignment.UpperLeft);
         top += 4f * Theme.Unit;
         Row("UsernameCaption", 4f * Theme.Unit).AddLabel(IdCaption, Theme.TypeSize.Caption, Theme.InkSoft, bold: true);
         top += Theme.Unit;

@@ -3,6 +3,7 @@ using Fenwo.Engine;
 using Fenwo.Engine.UI;
 using Fenwo.Teacher.App;
 using Fenwo.Teacher.Net;
+using Fenwo.Teacher.Review;
 using Fenwo.Teacher.UI;
 
 namespace Fenwo.Teacher.SceneDesigns;
@@ -21,21 +22,21 @@ public static class MainMenuScene
     public const string CountCaption = "recordings are waiting for your review";
     public const string SubMenuTitle = "Choose an inbox";
 
-    /// <summary>The six inboxes in the order of their tiles: object name, title, line and scene.</summary>
-    public static readonly IReadOnlyList<(string Name, string Title, string Line, string Scene)> Inboxes =
+    /// <summary>The six inboxes in the order of their tiles: object name, activity kind, line and the character on the tile.</summary>
+    public static readonly IReadOnlyList<(string Name, StudentManager.Mode Mode, string Line, string Hanzi)> Inboxes =
     [
-        ("DailyReading", "Daily Reading", "Stories read aloud each day", SceneNames.DailyReadingInbox),
-        ("DailyReadingExtended", "Daily Reading Extended", "The longer daily stories", SceneNames.DailyReadingExtendedInbox),
-        ("FinalTest", "Final Test", "Exam readings of a unit", SceneNames.FinalTestInbox),
-        ("Dialog", "Dialog", "Conversations read in parts", SceneNames.DialogInbox),
-        ("Comprehension", "Comprehension", "Reading with questions", SceneNames.ComprehensionInbox),
-        ("DailySpeaking", "Daily Speaking", "Sentences spoken one by one", SceneNames.DailySpeakingInbox),
+        ("DailyReading", StudentManager.Mode.DAILY_READING, "Stories read aloud each day", "读"),
+        ("DailyReadingExtended", StudentManager.Mode.DAILY_READING_EXTENDED, "The longer daily stories", "阅"),
+        ("FinalTest", StudentManager.Mode.FINAL_TEST, "Exam readings of a unit", "考"),
+        ("Dialog", StudentManager.Mode.DIALOG, "Conversations read in parts", "话"),
+        ("Comprehension", StudentManager.Mode.COMPREHENSION, "Reading with questions", "懂"),
+        ("DailySpeaking", StudentManager.Mode.DAILY_SPEAKING, "Sentences spoken one by one", "说"),
     ];
 
     private static readonly Vector2 Centre = SceneParts.Centre;
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 TileSize = new(44f * Theme.Unit, 24f * Theme.Unit);
+    private static readonly Vector2 TileSize = new(48f * Theme.Unit, 25f * Theme.Unit);
     private static readonly float TileGap = 3f * Theme.Unit;
     private const float Margin = 5f * Theme.Unit;
     private const float BarHeight = 12f * Theme.Unit;
@@ -55,7 +56,7 @@ public static class MainMenuScene
         var subMenu = BuildSubMenu(subObject, mainObject, options);
         mainMenu.popUp = subMenu.popUp = popUp;
 
-        var clear = frame.AddMessagePage("ClearConfirm", "Clear the downloaded content?",
+        var clear = frame.AddMessagePage("ClearConfirm", "Clear downloaded content?",
             "The story texts and recordings saved on this computer are removed. They are downloaded again when a review needs them; you stay signed in.",
             new Vector2(72f * Theme.Unit, 40f * Theme.Unit),
             ("Cancel", "Cancel", popUp.hide, ButtonWeight.Secondary),
@@ -65,7 +66,7 @@ public static class MainMenuScene
             new Vector2(64f * Theme.Unit, 36f * Theme.Unit),
             ("Cancel", "Cancel", popUp.hide, ButtonWeight.Secondary),
             ("SignOut", "Sign out", () => Confirmed(popUp, options.logOut), ButtonWeight.Danger));
-        var error = frame.AddMessagePage("Error", "The counts could not be loaded", "", new Vector2(64f * Theme.Unit, 36f * Theme.Unit),
+        var error = frame.AddMessagePage("Error", "Counts unavailable", "", new Vector2(64f * Theme.Unit, 36f * Theme.Unit),
             ("Retry", "Try again", () =>
             {
                 popUp.hide();
@@ -133,7 +134,7 @@ public static class MainMenuScene
         TopButtons(root, options, about: null);
 
         var gridSize = new Vector2(3f * TileSize.X + 2f * TileGap, 2f * TileSize.Y + TileGap);
-        var menu = new ScreenObject("Menu", root).Place(Centre, new Vector2(0f, -5f * Theme.Unit), gridSize);
+        var menu = new ScreenObject("Menu", root).Place(Centre, new Vector2(0f, -3f * Theme.Unit), gridSize);
         menu.Sliding(bounciness: 12f);
         var counts = new Label[Inboxes.Count];
         for (var i = 0; i < Inboxes.Count; i++)
@@ -150,23 +151,35 @@ public static class MainMenuScene
         });
     }
 
-    /// <summary>One inbox tile: a card button that routes to the inbox scene, with the kind's title, line and count.</summary>
-    private static Label Tile(ScreenObject menu, (string Name, string Title, string Line, string Scene) inbox, int column, int row)
+    /// <summary>One inbox tile: a card button that routes to the inbox scene, with the kind's character, title, line and count.</summary>
+    private static Label Tile(ScreenObject menu, (string Name, StudentManager.Mode Mode, string Line, string Hanzi) inbox, int column, int row)
     {
         var position = new Vector2((column - 1) * (TileSize.X + TileGap), (0.5f - row) * (TileSize.Y + TileGap));
         var tile = new ScreenObject(inbox.Name, menu).Place(Centre, position, TileSize);
         var card = tile.AddCard();
         tile.AddComponent(new Button { TargetGraphic = card, Colors = ThemeControls.ButtonTint });
-        tile.AddComponent(new GoToScene { sceneName = inbox.Scene });
-        var inner = TileSize.X - 6f * Theme.Unit;
-        new ScreenObject("Title", tile).Place(new Vector2(0.5f, 1f), new Vector2(0f, -5f * Theme.Unit), new Vector2(inner, 4f * Theme.Unit))
-            .AddLabel(inbox.Title, Theme.TypeSize.Title, bold: true);
-        new ScreenObject("Line", tile).Place(new Vector2(0.5f, 1f), new Vector2(0f, -9.5f * Theme.Unit), new Vector2(inner, 3f * Theme.Unit))
-            .AddLabel(inbox.Line, Theme.TypeSize.Caption, Theme.InkSoft);
-        var count = new ScreenObject("Count", tile).Place(new Vector2(0f, 0f), new Vector2(3f * Theme.Unit + 8f * Theme.Unit, 5.5f * Theme.Unit), new Vector2(16f * Theme.Unit, 6f * Theme.Unit))
+        tile.AddComponent(new GoToScene { sceneName = InboxModes.InboxScene(inbox.Mode) });
+        var pad = 3f * Theme.Unit;
+        var inner = TileSize.X - 2f * pad;
+        var title = new ScreenObject("Title", tile).Place(TopLeft, new Vector2(pad + inner / 2f, -(pad + 2.5f * Theme.Unit)), new Vector2(inner, 5f * Theme.Unit))
+            .AddLabel(InboxModes.DisplayName(inbox.Mode), Theme.TypeSize.Title, bold: true);
+        // The longest kind's name would break onto a second line at the title size; it shrinks instead.
+        title.BestFit = true;
+        title.MinSize = Theme.TypeSize.Body;
+        title.MaxSize = Theme.TypeSize.Title;
+        new ScreenObject("Line", tile).Place(TopLeft, new Vector2(pad + inner / 2f, -(pad + 7f * Theme.Unit)), new Vector2(inner, 3f * Theme.Unit))
+            .AddLabel(inbox.Line, Theme.TypeSize.Body, Theme.InkSoft);
+
+        var badge = 6f * Theme.Unit;
+        var rowY = pad + badge / 2f;
+        new ScreenObject("Hanzi", tile).Place(Vector2.Zero, new Vector2(pad + badge / 2f, rowY), new Vector2(badge, badge))
+            .AddComponent(new Image { Color = Theme.Paper, Shape = ImageShape.RoundedRectangle, CornerRadius = 1.5f * Theme.Unit, RaycastTarget = false })
+            .ScreenObject.AddText("Text", inbox.Hanzi, Theme.TypeSize.Title, Theme.Primary, bold: true);
+        var countLeft = pad + badge + 1.5f * Theme.Unit;
+        var count = new ScreenObject("Count", tile).Place(Vector2.Zero, new Vector2(countLeft + 7f * Theme.Unit, rowY), new Vector2(14f * Theme.Unit, badge))
             .AddLabel("–", Theme.TypeSize.Heading, Theme.Primary, bold: true);
-        new ScreenObject("Waiting", tile).Place(new Vector2(1f, 0f), new Vector2(-(3f * Theme.Unit + 9f * Theme.Unit), 5.5f * Theme.Unit), new Vector2(18f * Theme.Unit, 4f * Theme.Unit))
-            .AddLabel("waiting", Theme.TypeSize.Caption, Theme.InkSoft, Alignment.MiddleRight);
+        new ScreenObject("Waiting", tile).Place(new Vector2(1f, 0f), new Vector2(-(pad + 7f * Theme.Unit), rowY), new Vector2(14f * Theme.Unit, 4f * Theme.Unit))
+            .AddLabel("waiting", Theme.TypeSize.Body, Theme.InkSoft, Alignment.MiddleRight);
         return count;
     }
 
@@ -185,7 +198,9 @@ public static class MainMenuScene
 
     private static Options BuildOptions(ScreenObject root)
     {
-        var width = 48f * Theme.Unit;
+        var width = 54f * Theme.Unit;
+        var scrim = new ScreenObject("Scrim", root).Fill();
+        scrim.AddScrim();
         var panel = new ScreenObject("OptionsPanel", root);
         panel.Rect.SetAnchors(new Vector2(1f, 0f), Vector2.One);
         panel.Rect.Pivot = new Vector2(1f, 0.5f);
@@ -212,6 +227,7 @@ public static class MainMenuScene
         Row("SignOutLine", 6f * Theme.Unit).AddLabel("Leave this computer; the next teacher signs in with their own ID.", Theme.TypeSize.Caption, Theme.InkSoft);
 
         var options = root.AddComponent(new Options { slider = panel.Sliding() });
+        scrim.AddComponent(new PanelScrim { panel = panel, onClick = options.toggleSlide });
         new ScreenObject("CloseBtn", panel).Place(new Vector2(0.5f, 0f), new Vector2(0f, 4f * Theme.Unit + ThemeControls.ControlHeight / 2f), new Vector2(inner, ThemeControls.ControlHeight))
             .AddSecondaryButton("Close", options.toggleSlide);
         options.loading = SceneParts.BusyOverlay(root, "Busy", "Please wait…");
@@ -221,6 +237,8 @@ public static class MainMenuScene
     /// <summary>The about panel: which teacher, server and version this computer runs; it slides up from the bottom.</summary>
     private static CanvasAnimation BuildAboutPanel(ScreenObject canvas)
     {
+        var scrim = new ScreenObject("AboutScrim", canvas).Fill();
+        scrim.AddScrim();
         var size = new Vector2(96f * Theme.Unit, 28f * Theme.Unit);
         var panel = new ScreenObject("AboutPanel", canvas).Place(new Vector2(0.5f, 0f), new Vector2(0f, 3f * Theme.Unit + size.Y / 2f), size);
         panel.AddCard();
@@ -242,7 +260,9 @@ public static class MainMenuScene
                 .AddLabel(rows[i].Value, Theme.TypeSize.Body, bold: true);
         }
         panel.SetActive(false);
-        return panel.Sliding();
+        var slide = panel.Sliding();
+        scrim.AddComponent(new PanelScrim { panel = panel, onClick = () => slide.slideOut(Posisi.BAWAH) });
+        return slide;
     }
 
     private static string ServerOf(string baseUrl) =>

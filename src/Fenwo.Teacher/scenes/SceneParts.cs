@@ -23,10 +23,16 @@ internal static class SceneParts
         return (popUp, panel.FindChild(PopUpManager.FrameName)!);
     }
 
+    /// <summary>
+    /// How fast panels slide: 2,000 units a second, so that a panel crossing a landscape window from off screen
+    /// arrives in about a second.
+    /// </summary>
+    public const float SlideSpeed = 20f;
+
     /// <summary>A panel that slides: an object with a slide animation and its front.</summary>
     public static CanvasAnimation Sliding(this ScreenObject screenObject, float bounciness = 0f, bool disableTransparent = true)
     {
-        screenObject.AddComponent(new SlideAnimation { speed = 6f, bounciness = bounciness });
+        screenObject.AddComponent(new SlideAnimation { speed = SlideSpeed, bounciness = bounciness });
         return screenObject.AddComponent(new CanvasAnimation { disableTransparent = disableTransparent });
     }
 

@@ -22,8 +22,8 @@ internal static class SpeakingReviewDesign
     public const string NoteName = "Note";
 
     private const float NavigationHeight = 7f * Theme.Unit;
-    private const float PlayerHeight = 15f * Theme.Unit;
-    private const float NoteHeight = 17f * Theme.Unit;
+    private const float PlayerHeight = 20f * Theme.Unit;
+    private const float NoteHeight = 15f * Theme.Unit;
     private const float CounterHeight = 6f * Theme.Unit;
 
     /// <summary>The correction and the player a built scene holds.</summary>
@@ -97,17 +97,19 @@ internal static class SpeakingReviewDesign
         new ScreenObject("Caption", card).AtTopLeft(3f * Theme.Unit, 2f * Theme.Unit, inner, 2.5f * Theme.Unit)
             .AddText("Text", "Recording", Theme.TypeSize.Caption, Theme.InkSoft, Alignment.MiddleLeft);
 
+        // The play button with the gauge beside it, and under them the time played and the full time,
+        // wide enough for "Downloading" and "Audio File" as well as the times.
         var play = new ScreenObject("PlayBtn", card).AtTopLeft(3f * Theme.Unit, 5f * Theme.Unit, 7f * Theme.Unit, 7f * Theme.Unit);
         var face = play.AddComponent(new Image { Picture = PlayerPictures.Play, PreserveAspect = true });
         var playBtn = play.AddComponent(new Button { TargetGraphic = face });
+        var gauge = Gauge(card, 11f * Theme.Unit, 6.75f * Theme.Unit, inner - 8f * Theme.Unit);
 
-        var timelapse = new ScreenObject("Timelapse", card).AtTopLeft(11f * Theme.Unit, 5f * Theme.Unit, inner - 8f * Theme.Unit, 3.5f * Theme.Unit);
-        var time = new ScreenObject("TimeText", timelapse).AtTopLeft(0f, 0f, 12f * Theme.Unit, 3.5f * Theme.Unit)
+        var timelapse = new ScreenObject("Timelapse", card).AtTopLeft(3f * Theme.Unit, 13f * Theme.Unit, inner, 5f * Theme.Unit);
+        var time = new ScreenObject("TimeText", timelapse).AtTopLeft(0f, 0f, inner / 2f, 5f * Theme.Unit)
             .AddComponent(TimeLabel(Alignment.MiddleLeft, bold: true));
-        var fullTime = new ScreenObject("FullTimeText", timelapse).AtTopLeft(12f * Theme.Unit, 0f, 14f * Theme.Unit, 3.5f * Theme.Unit)
-            .AddComponent(TimeLabel(Alignment.MiddleLeft, bold: false));
+        var fullTime = new ScreenObject("FullTimeText", timelapse).AtTopRight(0f, 0f, inner / 2f, 5f * Theme.Unit)
+            .AddComponent(TimeLabel(Alignment.MiddleRight, bold: false));
 
-        var gauge = Gauge(card, 11f * Theme.Unit, 9f * Theme.Unit, inner - 8f * Theme.Unit);
         return card.AddComponent(new PlayRecordFromServer
         {
             playSprite = PlayerPictures.Play,
@@ -163,13 +165,13 @@ internal static class SpeakingReviewDesign
         var inner = ReviewScene.SideWidth - 6f * Theme.Unit;
         var button = SceneWidgets.Quiet(new ScreenObject("NoteBtn", card).AtTopLeft(3f * Theme.Unit, 2f * Theme.Unit, inner, 5f * Theme.Unit), "✎  Note");
 
-        var field = new ScreenObject("NoteField", card).AtTopLeft(3f * Theme.Unit, 8f * Theme.Unit, inner, 7f * Theme.Unit);
+        var field = new ScreenObject("NoteField", card).AtTopLeft(3f * Theme.Unit, 8f * Theme.Unit, inner, 5f * Theme.Unit);
         var frame = field.AddComponent(new Image { Color = Theme.Paper, Shape = ImageShape.RoundedRectangle, CornerRadius = Theme.CornerRadius / 2f, Outline = new Outline(Theme.PaperDeep, 1.5f) });
         var text = new ScreenObject("Text", field).Inset(Theme.Unit, Theme.Unit / 2f, Theme.Unit, Theme.Unit / 2f).AddComponent(new Label
         {
             FontSize = Theme.TypeSize.Caption,
             Color = Theme.Ink,
-            Alignment = Alignment.UpperLeft,
+            Alignment = Alignment.MiddleLeft,
             RaycastTarget = false,
         });
         var hint = new ScreenObject("Placeholder", field).Inset(Theme.Unit, Theme.Unit / 2f, Theme.Unit, Theme.Unit / 2f).AddComponent(new Label
@@ -177,7 +179,7 @@ internal static class SpeakingReviewDesign
             Text = "Write a note…",
             FontSize = Theme.TypeSize.Caption,
             Color = Theme.Neutral,
-            Alignment = Alignment.UpperLeft,
+            Alignment = Alignment.MiddleLeft,
             RaycastTarget = false,
         });
         var input = field.AddComponent(new InputField { TargetGraphic = frame, Colors = ColorTint.None, TextComponent = text, Placeholder = hint, CaretColor = Theme.Primary });

@@ -40,7 +40,7 @@ public static class SplashScene
         selection.SetActive(false);
         var (popUp, frame) = SceneParts.PopUpPanel(canvas, "OfflinePopUp");
         var select = selection.AddComponent(new SelectServer { popUp = popUp });
-        var offline = frame.AddMessagePage("Offline", "The service is not available", "", new Vector2(60f * Theme.Unit, 36f * Theme.Unit),
+        var offline = frame.AddMessagePage("Offline", "Service unavailable", "", new Vector2(60f * Theme.Unit, 36f * Theme.Unit),
             ("Retry", "Try again", select.retry, ButtonWeight.Primary));
         select.infoText = offline.Text;
         offline.Page.AddComponent(new HideWhenShown { targets = [splashObject] });
@@ -72,7 +72,7 @@ public static class SplashScene
     /// <summary>The version checker's pop-up: page 0 offers the update.</summary>
     private static void BuildUpdateOffer(ScreenObject frame, PopUpManager popUp, VersionChecker checker)
     {
-        var offer = frame.AddMessagePage("Update", "A new version is available",
+        var offer = frame.AddMessagePage("Update", "New version available",
             "A newer version of " + Brand.ApplicationName + " is ready. Update to keep every review working as the programme expects.",
             new Vector2(66f * Theme.Unit, 38f * Theme.Unit),
             ("Later", "Later", popUp.hide, ButtonWeight.Secondary),

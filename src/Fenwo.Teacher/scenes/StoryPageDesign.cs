@@ -12,8 +12,8 @@ namespace Fenwo.Teacher.SceneDesigns;
 /// The design of a story page, for the review and exam scenes: a header with the title line and the
 /// font-size button, a white sheet whose scrolling container receives the title letters and the
 /// paragraphs, the loading label, and the templates of paragraphs and cells. The cells show the hanzi
-/// large in the lower part, the pinyin above it in the Latin font, the tone mark above the cell and the
-/// red overlay behind the text of a character read wrongly.
+/// large in the upper part, the pinyin underneath it in the Latin font, the tone mark above the cell and
+/// the red overlay behind the text of a character read wrongly.
 /// </summary>
 public static class StoryPageDesign
 {
@@ -128,7 +128,7 @@ public static class StoryPageDesign
         AddOverlayAndTopi(cell);
 
         var latin = new ScreenObject("Latin", cell);
-        Band(latin, 0.68f, 1f);
+        Band(latin, 0f, 0.32f);
         latin.AddComponent(new Label
         {
             Font = PinyinFont,
@@ -140,7 +140,7 @@ public static class StoryPageDesign
         });
 
         var mandarin = new ScreenObject("Mandarin", cell);
-        Band(mandarin, 0f, 0.74f);
+        Band(mandarin, 0.26f, 1f);
         mandarin.AddComponent(HanziLabel(start.HanziSize, HanziFont));
 
         AddTextCell(cell);

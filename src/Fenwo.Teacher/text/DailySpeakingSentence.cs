@@ -98,6 +98,7 @@ public sealed class DailySpeakingSentence : Component
             {
                 continue;
             }
+            sentence.ScreenObject.Name = SentencePages.SentenceNamePrefix + entry.Number.ToString(CultureInfo.InvariantCulture);
             sentence.init(entry.English, entry.Mandarin);
             sentence.ScreenObject.SetActive(false);
             sentenceList.Add(sentence);

@@ -61,6 +61,7 @@ public sealed class DailySpeakingSentence2 : Component
             {
                 continue;
             }
+            sentence.ScreenObject.Name = SentencePages.SentenceNamePrefix + entry.Number.ToString(CultureInfo.InvariantCulture);
             sentence.init(entry.English, entry.Mandarin);
             sentence.showPreview();
             sentenceList.Add(sentence);

@@ -7,6 +7,9 @@ namespace Fenwo.Teacher.Text;
 /// <summary>What the two daily speaking pages take from the assignment record: their file and their title line.</summary>
 public static class SentencePages
 {
+    /// <summary>Each sentence object is named this and its number ("Sentence3"), so that it can be told from the others.</summary>
+    public const string SentenceNamePrefix = "Sentence";
+
     /// <summary>Shown in the loading label when the file holds no sentence at all.</summary>
     public const string NoSentences = "This content has no sentences.";
 

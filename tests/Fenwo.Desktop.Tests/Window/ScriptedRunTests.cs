@@ -42,7 +42,7 @@ public class ScriptedRunTests
             quit
             """);
 
-        var run = desktop.Run("--script", script);
+        var run = desktop.Run("--scene", "gallery", "--script", script);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal((1280, 800), (Picture.Load(shot).Width, Picture.Load(shot).Height));
@@ -60,7 +60,7 @@ public class ScriptedRunTests
             quit
             """);
 
-        var run = desktop.Run("--script", script);
+        var run = desktop.Run("--scene", "gallery", "--script", script);
 
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("script line 3: expect-text Controls/Status \"Submitted\": expected \"Submitted\" but 'Gallery/Controls/Status' shows \"Cancelled\"", run.Errors);
@@ -73,7 +73,7 @@ public class ScriptedRunTests
         var script = desktop.PathOf("broken.script");
         File.WriteAllText(script, "wait-scene gallery\nclick\n");
 
-        var run = desktop.Run("--script", script);
+        var run = desktop.Run("--scene", "gallery", "--script", script);
 
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("script line 2: click: expected click PATH", run.Errors);

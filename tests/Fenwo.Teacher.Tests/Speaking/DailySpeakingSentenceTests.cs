@@ -16,6 +16,7 @@ public sealed class DailySpeakingSentenceTests
 
         Assert.Equal(3, page.getSentenceList().Count);
         Assert.Equal([1, 2, 3], page.getSentenceList().Select(s => page.sentenceDict[s]));
+        Assert.Equal(["Sentence1", "Sentence2", "Sentence3"], page.getSentenceList().Select(s => s.ScreenObject.Name));
         Assert.Equal(0, page.getCurrentSentenceIdx());
         Assert.False(page.isReachEnd());
         Assert.Equal("1/3", scene.Host.TextOf("PageText"));

@@ -25,7 +25,7 @@ public sealed class FullSpeakingReviewTests : IAsyncLifetime
     public void A_section_1_review_sends_the_verdicts_the_comment_and_the_sentence_notes_without_ratings()
     {
         using var scene = new GradingScene(_server, Penilaian.Mode.DAILY_SPEAKING);
-        var record = Open(scene, "1");
+        var record = SpeakingReviewDriver.Open(_server, scene, "1");
         var page = scene.Host.Find<DailySpeakingSentence>(SentencePageDesign.PageName);
         var count = page.getSentenceList().Count;
         Assert.True(count >= 3, $"the seeded set has {count} sentences");
@@ -39,9 +39,9 @@ public sealed class FullSpeakingReviewTests : IAsyncLifetime
                 scene.Host.Click("Note/NoteBtn");
                 scene.Host.Type("Note/NoteField", "Tone of 好");
             }
-            Tap(scene, page.getSentenceList()[i], correct: i != 1);
+            SpeakingReviewDriver.Tap(scene, page.getSentenceList()[i], correct: i != 1);
             scene.Host.Click("Navigation/NextBtn");
-            AwaitPlayer(scene);
+            SpeakingReviewDriver.AwaitPlayer(scene);
         }
         Assert.True(scene.Host.IsShown("GradingPage"));
         Assert.False(scene.Host.IsShown("GradingPage/SpeedBtn"));
@@ -67,7 +67,7 @@ public sealed class FullSpeakingReviewTests : IAsyncLifetime
     public void A_section_2_review_sends_the_verdicts_in_reading_order_with_ratings_and_the_sections_note()
     {
         using var scene = new GradingScene(_server, Penilaian.Mode.DAILY_SPEAKING);
-        var record = Open(scene, "2");
+        var record = SpeakingReviewDriver.Open(_server, scene, "2");
         var page = scene.Host.Find<DailySpeakingSentence2>(SentencePageDesign.PageName);
         var count = page.getSentenceList().Count;
         var order = record["randomized_order"].Split('-').Select(int.Parse).ToList();
@@ -78,7 +78,7 @@ public sealed class FullSpeakingReviewTests : IAsyncLifetime
         var wrong = new[] { order[1], order[^1] };
         foreach (var sentence in Enumerable.Range(0, count))
         {
-            Tap(scene, page.getSentenceList()[sentence], correct: !wrong.Contains(sentence));
+            SpeakingReviewDriver.Tap(scene, page.getSentenceList()[sentence], correct: !wrong.Contains(sentence));
         }
         scene.Host.Click("Note/NoteBtn");
         scene.Host.Type("Note/NoteField", "Clear, mind the last one");
@@ -99,19 +99,45 @@ public sealed class FullSpeakingReviewTests : IAsyncLifetime
     [Theory]
     [InlineData("1")]
     [InlineData("2")]
+    public void A_review_without_an_incorrect_sentence_sends_the_goal(string section)
+    {
+        using var scene = new GradingScene(_server, Penilaian.Mode.DAILY_SPEAKING);
+        var record = SpeakingReviewDriver.Open(_server, scene, section);
+        var sentences = SpeakingReviewDriver.SentencesOf(scene, section);
+        for (var i = 0; i < sentences.Count; i++)
+        {
+            SpeakingReviewDriver.Tap(scene, sentences[i], correct: true);
+            if (section == "1" && i < sentences.Count - 1)
+            {
+                scene.Host.Click("Navigation/NextBtn");
+                SpeakingReviewDriver.AwaitPlayer(scene);
+            }
+        }
+        scene.Host.Click("Navigation/NextBtn");
+        scene.Host.StepSeconds(1f);
+        Assert.True(scene.Host.IsInteractable("GradingPage/GoalBtn"));
+        scene.Submit(ReviewServer.DemoTeacherId);
+
+        var stored = _server.Correction(record["id_recording"])!;
+        Assert.Equal((0, new string('0', sentences.Count), true), (stored.TotalMistakes, stored.Mistakes, stored.Goal));
+    }
+
+    [Theory]
+    [InlineData("1")]
+    [InlineData("2")]
     public void Leaving_for_the_history_and_coming_back_puts_the_verdicts_back_once(string section)
     {
         using var scene = new GradingScene(_server, Penilaian.Mode.DAILY_SPEAKING);
-        var record = Open(scene, section);
-        var sentences = SentencesOf(scene, section);
+        var record = SpeakingReviewDriver.Open(_server, scene, section);
+        var sentences = SpeakingReviewDriver.SentencesOf(scene, section);
         var count = sentences.Count;
         for (var i = 0; i < count; i++)
         {
-            Tap(scene, sentences[i], correct: i % 2 == 1);
+            SpeakingReviewDriver.Tap(scene, sentences[i], correct: i % 2 == 1);
             if (section == "1" && i < count - 1)
             {
                 scene.Host.Click("Navigation/NextBtn");
-                AwaitPlayer(scene);
+                SpeakingReviewDriver.AwaitPlayer(scene);
             }
         }
         var correction = scene.Host.Find<IDailySpeakingCorrection>("SentencePage");
@@ -121,73 +147,17 @@ public sealed class FullSpeakingReviewTests : IAsyncLifetime
         scene.Press("GradingPage/HistoryBtn");
         Assert.Equal(InboxModes.HistoryScene(StudentManager.Mode.DAILY_SPEAKING), GameSingleton.instance.getSceneToLoad());
 
-        Reopen(scene, section);
+        SpeakingReviewDriver.Reopen(scene, section);
         Assert.Equal(before, scene.Host.Find<IDailySpeakingCorrection>("SentencePage").getCorrection());
-        var restored = SentencesOf(scene, section);
+        var restored = SpeakingReviewDriver.SentencesOf(scene, section);
         for (var i = 0; i < count; i++)
         {
             var chosen = i % 2 == 1 ? restored[i].getCorrectBtn()! : restored[i].getIncorrectBtn()!;
             Assert.Equal(Fenwo.Engine.Color.White, chosen.GetComponent<Fenwo.Engine.UI.Image>()!.Color);
         }
 
-        Reopen(scene, section);
+        SpeakingReviewDriver.Reopen(scene, section);
         Assert.Equal(new string('0', count), scene.Host.Find<IDailySpeakingCorrection>("SentencePage").getCorrection());
         Assert.Equal(record["id_recording"], GameSingleton.instance.getDataTugas()!["id_recording"]);
-    }
-
-    private Dictionary<string, string> Open(GradingScene scene, string section)
-    {
-        var record = _server.Inbox("get_dailyspeaking_inbox_content").First(r => r["section"] == section);
-        GameSingleton.instance.setDataTugas(record);
-        _server.FetchContent(record, scene.Teacher.Facts.PersistentDataPath);
-        Reopen(scene, section);
-        return record;
-    }
-
-    private static void Reopen(GradingScene scene, string section)
-    {
-        scene.Teacher.LoadScene(InboxModes.ReviewRouteOf(StudentManager.Mode.DAILY_SPEAKING, section)!.Scene);
-        scene.Host.StepUntil(() => scene.Host.Find<IDailySpeakingCorrection>("SentencePage").getCorrection().Length > 0, 10f, "the verdicts were built");
-        AwaitPlayer(scene);
-        scene.Host.StepSeconds(DailySpeakingRestore.SettleSeconds + 3f);
-    }
-
-    private static IReadOnlyList<Sentence> SentencesOf(GradingScene scene, string section) => section == "1"
-        ? scene.Host.Find<DailySpeakingSentence>(SentencePageDesign.PageName).getSentenceList()
-        : scene.Host.Find<DailySpeakingSentence2>(SentencePageDesign.PageName).getSentenceList();
-
-    /// <summary>Lets the player's download run to its end while the engine clock stands.</summary>
-    private static void AwaitPlayer(GradingScene scene)
-    {
-        var player = scene.Host.Find<PlayRecordFromServer>(SpeakingReviewDesign.PlayerCardName);
-        do
-        {
-            scene.AwaitServer();
-        }
-        while (player.isDownloading());
-        scene.Host.Step(2);
-    }
-
-    /// <summary>Taps a judgement button as a teacher would, scrolling the sentence list down until the button is in view.</summary>
-    private static void Tap(GradingScene scene, Sentence sentence, bool correct)
-    {
-        var button = (correct ? sentence.getCorrectBtn() : sentence.getIncorrectBtn())!.ScreenObject;
-        for (var notch = 0; !Reaches(scene, button); notch++)
-        {
-            Assert.True(notch < 40, $"{button.Path} never came into view");
-            scene.Host.Scroll("SpeakingPage/Sheet/Scroll", -1f);
-            scene.Host.Step();
-        }
-        scene.Host.ClickAt(scene.Host.CenterOf(button));
-        scene.Host.Step();
-    }
-
-    private static bool Reaches(GradingScene scene, Fenwo.Engine.ScreenObject button)
-    {
-        for (var hit = scene.Host.Ui().Input.Raycast(scene.Host.CenterOf(button)); hit is not null; hit = hit.Parent)
-        {
-            if (hit == button) return true;
-        }
-        return false;
     }
 }
