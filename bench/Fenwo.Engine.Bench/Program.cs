@@ -5,8 +5,9 @@ using Fenwo.Engine.Bench;
 using Fenwo.Engine.UI;
 
 // Frame cost of a story page of 2,000 character cells in 40 rows: update plus layout (the engine's Step),
-// then separately the renderer's draw-list walk. Figures: median and 99th percentile per frame, and bytes
-// allocated per steady frame on the frame thread.
+// then separately the renderer's draw-list walk, steady and with the page moving under the window (about
+// a third of the rows show at a time). Figures: median and 99th percentile per frame, and bytes allocated
+// per frame on the frame thread.
 const int Rows = 40;
 const int CellsPerRow = 50;
 const int Warmup = 1000;
@@ -46,6 +47,15 @@ Report("a paragraph's height changes each frame", () =>
 });
 Report("draw-list walk (renderer side, steady)", () => ui.BuildDrawList());
 Console.WriteLine($"draw list: {ui.BuildDrawList().Count} commands");
+var page = canvas.Find("Page")!.Rect;
+var scrolled = 0;
+Report("draw-list walk, page scrolled each frame", () =>
+{
+    // As a scroll view moves its content: 7 units a frame, down the page and back to the top.
+    scrolled = (scrolled + 7) % 2000;
+    page.AnchoredPosition = new Vector2(0f, scrolled);
+    ui.BuildDrawList();
+});
 
 void Report(string name, Action frame)
 {

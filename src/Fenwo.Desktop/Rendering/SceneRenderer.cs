@@ -235,13 +235,14 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Nine-slice: the picture's borders (its own pixels) drawn at the drawn widths, the middle stretched.</summary>
     private void DrawSliced(Texture2D texture, XnaRectangle area, PictureBorder source, PictureBorder drawn, Box box, XnaColor color)
     {
-        int[] sx = [0, (int)source.Left, area.Width - (int)source.Right, area.Width];
-        int[] sy = [0, (int)source.Top, area.Height - (int)source.Bottom, area.Height];
+        // On the stack: a sliced picture is drawn every frame and should not make garbage every frame.
+        Span<int> sx = [0, (int)source.Left, area.Width - (int)source.Right, area.Width];
+        Span<int> sy = [0, (int)source.Top, area.Height - (int)source.Bottom, area.Height];
         // Borders wider than the box shrink together, keeping their proportion.
         var fitX = MathF.Min(1f, box.Width / MathF.Max(1f, drawn.Left + drawn.Right));
         var fitY = MathF.Min(1f, box.Height / MathF.Max(1f, drawn.Top + drawn.Bottom));
-        float[] dx = [0, drawn.Left * fitX, box.Width - drawn.Right * fitX, box.Width];
-        float[] dy = [0, drawn.Top * fitY, box.Height - drawn.Bottom * fitY, box.Height];
+        Span<float> dx = [0, drawn.Left * fitX, box.Width - drawn.Right * fitX, box.Width];
+        Span<float> dy = [0, drawn.Top * fitY, box.Height - drawn.Bottom * fitY, box.Height];
         for (var row = 0; row < 3; row++)
         {
             for (var column = 0; column < 3; column++)

@@ -23,6 +23,9 @@ public abstract class Component
     /// <summary>The object this component is on.</summary>
     public ScreenObject ScreenObject => screenObject ?? throw new InvalidOperationException($"{GetType().Name} is not on a screen object yet.");
 
+    /// <summary>The object this component is on, or null before it is added to one.</summary>
+    internal ScreenObject? Owner => screenObject;
+
     /// <summary>The rectangle of the component's object.</summary>
     public RectTransform Rect => ScreenObject.Rect;
 

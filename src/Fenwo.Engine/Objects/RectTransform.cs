@@ -40,6 +40,7 @@ public sealed class RectTransform
     private long cachedVersion = -1;
     private Vector2 cachedSize;
     private Vector2 cachedLocalPosition;
+    private Matrix3x2 cachedLocalToParent;
     private Matrix3x2 cachedLocalToWorld;
 
     internal RectTransform(ScreenObject owner)
@@ -77,7 +78,17 @@ public sealed class RectTransform
     public Vector2 Pivot
     {
         get => pivot;
-        set => SetPlacement(ref pivot, value);
+        set
+        {
+            if (value == pivot)
+            {
+                return;
+            }
+            pivot = value;
+            owner.Engine.OnRectChanged();
+            // The own rectangle moves about the pivot, so what the object draws moves in its own space.
+            owner.InvalidateDrawBounds();
+        }
     }
 
     /// <summary>Offset of the pivot from the anchors' reference point, y-up.</summary>
@@ -105,7 +116,7 @@ public sealed class RectTransform
                 return;
             }
             localScale = value;
-            owner.Engine.OnRectChanged();
+            PlacementChanged();
         }
     }
 
@@ -120,7 +131,7 @@ public sealed class RectTransform
                 return;
             }
             localEulerAngles = value;
-            owner.Engine.OnRectChanged();
+            PlacementChanged();
         }
     }
 
@@ -166,6 +177,16 @@ public sealed class RectTransform
         {
             Refresh();
             return cachedLocalToWorld;
+        }
+    }
+
+    /// <summary>Maps the own local space (pivot at the origin) to the parent's local space (its pivot at the origin).</summary>
+    internal Matrix3x2 LocalToParent
+    {
+        get
+        {
+            Refresh();
+            return cachedLocalToParent;
         }
     }
 
@@ -329,10 +350,10 @@ public sealed class RectTransform
         var anchorHigh = parent.Min + anchorMax * parent.Size;
         cachedSize = anchorHigh - anchorLow + sizeDelta;
         cachedLocalPosition = anchorLow + (anchorHigh - anchorLow) * pivot + anchoredPosition;
-        var local = Matrix3x2.CreateScale(localScale.X, localScale.Y)
+        cachedLocalToParent = Matrix3x2.CreateScale(localScale.X, localScale.Y)
             * Matrix3x2.CreateRotation(localEulerAngles.Z * (MathF.PI / 180f))
             * Matrix3x2.CreateTranslation(cachedLocalPosition);
-        cachedLocalToWorld = local * ParentToWorld();
+        cachedLocalToWorld = cachedLocalToParent * ParentToWorld();
         cachedVersion = version;
     }
 
@@ -343,7 +364,17 @@ public sealed class RectTransform
             return;
         }
         field = value;
+        PlacementChanged();
+    }
+
+    /// <summary>
+    /// The object moved, turned or scaled within its parent: its own drawing is unchanged in its own space,
+    /// only the parent's area of drawing is to be measured again.
+    /// </summary>
+    private void PlacementChanged()
+    {
         owner.Engine.OnRectChanged();
+        owner.Parent?.InvalidateDrawBounds();
     }
 
     private void SetSizing(ref Vector2 field, Vector2 value)
@@ -360,6 +391,7 @@ public sealed class RectTransform
     private void Changed(Vector2 sizeBefore)
     {
         owner.Engine.OnRectChanged();
+        owner.InvalidateDrawBounds();
         var after = Size;
         var axes = (after.X != sizeBefore.X ? RectAxes.X : RectAxes.None) | (after.Y != sizeBefore.Y ? RectAxes.Y : RectAxes.None);
         owner.NotifyDimensionsChanged(axes);

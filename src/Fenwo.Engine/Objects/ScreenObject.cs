@@ -1,3 +1,5 @@
+using Fenwo.Engine.UI.Rendering;
+
 namespace Fenwo.Engine;
 
 /// <summary>
@@ -13,6 +15,7 @@ public sealed class ScreenObject
     private bool activeSelf = true;
     private bool activeInHierarchy;
     private string name;
+    private SubtreeBounds drawBounds;
 
     /// <summary>Creates an object under <paramref name="parent"/>, or as a scene root when it is null.</summary>
     public ScreenObject(string name, ScreenObject? parent = null)
@@ -133,6 +136,7 @@ public sealed class ScreenObject
             return;
         }
         activeSelf = active;
+        InvalidateDrawBounds();
         UpdateActivity();
         parent?.NotifyChildrenChanged();
     }
@@ -184,6 +188,7 @@ public sealed class ScreenObject
         CheckUsable(this, "this");
         component.Attach(this);
         components.Add(component);
+        InvalidateDrawBounds();
         Engine.Components.SyncComponent(component);
         return component;
     }
@@ -299,6 +304,7 @@ public sealed class ScreenObject
         var placement = worldPositionStays ? Rect.CaptureWorldPlacement() : default;
         var oldParent = parent;
         var scene = Scene;
+        oldParent?.InvalidateDrawBounds();
         Siblings.Remove(this);
         if (oldParent == null)
         {
@@ -374,12 +380,34 @@ public sealed class ScreenObject
 
     public override string ToString() => Path;
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        InvalidateDrawBounds();
+    }
+
+    /// <summary>What this object and its shown descendants draw, as the draw walker measured it (see <see cref="SubtreeBounds"/>).</summary>
+    internal ref SubtreeBounds DrawBounds => ref drawBounds;
+
+    /// <summary>
+    /// Forgets the measured drawing area of this object and of every ancestor, whose areas hold it: called
+    /// for every change to what the object draws, to its own rectangle or to its children.
+    /// </summary>
+    internal void InvalidateDrawBounds()
+    {
+        // No stop at an ancestor already forgotten: ancestors are measured without their hidden children,
+        // so a forgotten object may sit under a measured one, and must still reach it when it is shown.
+        for (var node = this; node != null; node = node.parent)
+        {
+            node.drawBounds.Known = false;
+        }
+    }
 
     internal void DetachDestroyed()
     {
         Siblings.Remove(this);
         var oldParent = parent;
+        oldParent?.InvalidateDrawBounds();
         parent = null;
         rootScene = null;
         oldParent?.NotifyChildrenChanged();
@@ -411,6 +439,7 @@ public sealed class ScreenObject
         {
             return;
         }
+        InvalidateDrawBounds();
         Engine.Components.Broadcast(this, c => c.OnRectTransformDimensionsChange());
         if (!followingParent && parent != null)
         {

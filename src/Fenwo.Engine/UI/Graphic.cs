@@ -31,4 +31,14 @@ public abstract class Graphic : Component
 
     /// <summary>Adds this graphic's commands to the frame's draw list.</summary>
     internal abstract void Draw(DrawContext context);
+
+    /// <summary>
+    /// The area, in the object's local space (y-up, pivot at the origin), outside which this graphic never
+    /// draws, whether or not it is enabled, with room for what reaches past its boxes (blur, glyphs); false
+    /// when it draws nothing at all. A change to it must be reported with <see cref="DrawBoundsChanged"/>.
+    /// </summary>
+    internal abstract bool TryGetDrawBounds(out RectF bounds);
+
+    /// <summary>Tells the draw walker that <see cref="TryGetDrawBounds"/> may answer differently now.</summary>
+    private protected void DrawBoundsChanged() => Owner?.InvalidateDrawBounds();
 }

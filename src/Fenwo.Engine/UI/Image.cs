@@ -12,6 +12,7 @@ public sealed class Image : Graphic, ILayoutElement
 {
     private Picture? picture;
     private float fillAmount = 1f;
+    private Shadow? shadow;
 
     /// <summary>The picture shown, or null for a plain colour box.</summary>
     public Picture? Picture
@@ -56,7 +57,19 @@ public sealed class Image : Graphic, ILayoutElement
     /// <summary>Corner radius of <see cref="ImageShape.RoundedRectangle"/>, in the image's units.</summary>
     public float CornerRadius { get; set; }
 
-    public Shadow? Shadow { get; set; }
+    /// <summary>A soft shadow under the image; it may reach beyond the image's rectangle.</summary>
+    public Shadow? Shadow
+    {
+        get => shadow;
+        set
+        {
+            if (value != shadow)
+            {
+                shadow = value;
+                DrawBoundsChanged();
+            }
+        }
+    }
 
     public Outline? Outline { get; set; }
 
@@ -106,12 +119,12 @@ public sealed class Image : Graphic, ILayoutElement
         }
 
         var scale = (context.ScaleX + context.ScaleY) * 0.5f;
-        if (Shadow is { } shadow && shadow.Color.A > 0f)
+        if (shadow is { } cast && cast.Color.A > 0f)
         {
-            var shadowBox = new RectF(box.X + shadow.Offset.X, box.Y + shadow.Offset.Y, box.Width, box.Height);
-            ref var under = ref context.AddBox(DrawKind.Shadow, shadowBox, shadow.Color with { A = shadow.Color.A * context.Alpha });
+            var shadowBox = new RectF(box.X + cast.Offset.X, box.Y + cast.Offset.Y, box.Width, box.Height);
+            ref var under = ref context.AddBox(DrawKind.Shadow, shadowBox, cast.Color with { A = cast.Color.A * context.Alpha });
             SetShape(ref under, scale);
-            under.Blur = shadow.Blur * scale;
+            under.Blur = cast.Blur * scale;
         }
 
         var color = DrawColor(context.Alpha);
@@ -143,6 +156,23 @@ public sealed class Image : Graphic, ILayoutElement
             SetShape(ref edge, scale);
             edge.StrokeWidth = outline.Width * scale;
         }
+    }
+
+    /// <summary>
+    /// The rectangle (fills, fitted pictures, slices and the outline all stay inside it) and the shadow's
+    /// box with twice the room its blur takes on screen, so that a turned or unevenly scaled shadow fits too.
+    /// </summary>
+    internal override bool TryGetDrawBounds(out RectF bounds)
+    {
+        var box = Rect.LocalRect;
+        var area = new BoundsBuilder();
+        area.Add(box);
+        if (shadow is { } cast)
+        {
+            var reach = MathF.Abs(cast.Blur) * 3f;
+            area.Add(new RectF(box.X + cast.Offset.X - reach, box.Y + cast.Offset.Y - reach, box.Width + reach * 2f, box.Height + reach * 2f));
+        }
+        return area.TryGet(out bounds);
     }
 
     private void SetShape(ref DrawCommand command, float scale)

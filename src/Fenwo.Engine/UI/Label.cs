@@ -254,19 +254,37 @@ public sealed class Label : Graphic, ILayoutElement
             return;
         }
         var rect = Rect.LocalRect;
-        var top = rect.Y + rect.Height;
-        var lineHeight = layout.LineHeight;
         var baseColor = DrawColor(context.Alpha);
         for (var i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
             var color = run.Color is { } tagged ? tagged with { A = tagged.A * baseColor.A } : baseColor;
-            ref var command = ref context.AddBox(DrawKind.Text, new RectF(rect.X + run.X, top - run.Y - lineHeight, run.Width, lineHeight), color);
+            ref var command = ref context.AddBox(DrawKind.Text, RunBox(run, rect), color);
             command.Text = run.Text;
             command.Font = font;
             command.FontSize = shownFontSize * context.ScaleY;
             command.Bold = bold || run.Bold;
         }
+    }
+
+    /// <summary>The line boxes of the runs, with a font size of room around them for glyphs that reach past their line.</summary>
+    internal override bool TryGetDrawBounds(out RectF bounds)
+    {
+        EnsureArranged();
+        var runs = layout.Runs;
+        var rect = Rect.LocalRect;
+        var area = new BoundsBuilder();
+        for (var i = 0; i < runs.Count; i++)
+        {
+            area.Add(RunBox(runs[i], rect));
+        }
+        if (!area.TryGet(out bounds))
+        {
+            return false;
+        }
+        float reach = shownFontSize;
+        bounds = new RectF(bounds.X - reach, bounds.Y - reach, bounds.Width + reach * 2f, bounds.Height + reach * 2f);
+        return true;
     }
 
     protected internal override void OnEnable() => LayoutInvalidation.Invalidate(ScreenObject);
@@ -277,6 +295,13 @@ public sealed class Label : Graphic, ILayoutElement
         {
             LayoutInvalidation.Invalidate(parent);
         }
+    }
+
+    /// <summary>A run's line box in the label's local space (y-up; X, Y is its bottom-left corner).</summary>
+    private RectF RunBox(GlyphRun run, RectF rect)
+    {
+        var lineHeight = layout.LineHeight;
+        return new RectF(rect.X + run.X, rect.Y + rect.Height - run.Y - lineHeight, run.Width, lineHeight);
     }
 
     protected internal override void OnRectTransformDimensionsChange()
@@ -370,6 +395,7 @@ public sealed class Label : Graphic, ILayoutElement
         arranged = false;
         preferredWidthKnown = false;
         preferredHeightKnown = false;
+        DrawBoundsChanged();
     }
 
     private void ContentChanged()
@@ -389,5 +415,6 @@ public sealed class Label : Graphic, ILayoutElement
         }
         field = value;
         arranged = false;
+        DrawBoundsChanged();
     }
 }

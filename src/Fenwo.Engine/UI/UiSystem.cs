@@ -79,11 +79,22 @@ public sealed class UiSystem
 
     /// <summary>
     /// Walks the shown objects in draw order and fills the draw list: images and texts with the opacity
-    /// and clipping of the groups and masks above them. The list is reused by the next call.
+    /// and clipping of the groups and masks above them, leaving out the subtrees that lie wholly outside
+    /// the window or the masks above them. The list is reused by the next call.
     /// </summary>
     public DrawList BuildDrawList()
     {
         using var scope = engine.Enter();
         return drawWalker.Build();
+    }
+
+    /// <summary>
+    /// The draw list with nothing left out for lying outside the window or a clip: what
+    /// <see cref="BuildDrawList"/> gives is this list without what cannot show.
+    /// </summary>
+    internal DrawList BuildFullDrawList()
+    {
+        using var scope = engine.Enter();
+        return drawWalker.Build(skipUnseen: false);
     }
 }

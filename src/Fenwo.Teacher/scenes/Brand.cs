@@ -63,10 +63,7 @@ internal static class Brand
     /// <summary>Height that <see cref="ApplicationIcon"/> needs for an icon of <paramref name="iconSize"/>.</summary>
     public static float ApplicationIconHeight(float iconSize = 176f) => iconSize + 3f * Theme.Unit + 11f * Theme.Unit;
 
-    /// <summary>A group of <paramref name="size"/> centred in <paramref name="parent"/>, with an opacity of its own.</summary>
-    public static ScreenObject Group(ScreenObject parent, string name, Vector2 size, Vector2? offset = null)
-    {
-        var group = new ScreenObject(name, parent).Place(Centre, offset ?? Vector2.Zero, size);
-        return group;
-    }
+    /// <summary>A group of <paramref name="size"/> centred in <paramref name="parent"/>, to hold a mark.</summary>
+    public static ScreenObject Group(ScreenObject parent, string name, Vector2 size) =>
+        new ScreenObject(name, parent).Place(Centre, Vector2.Zero, size);
 }

@@ -47,7 +47,7 @@ internal static class SpeakingReviewDesign
         var next = Primary(new ScreenObject("NextBtn", navigation).AtMiddleRight(0f, 24f * Theme.Unit, NavigationHeight), section == "1" ? "Next  ›" : "Grade  ›");
 
         var player = PlayerCard(place, popUp);
-        var note = NoteCard(place);
+        var note = NoteCard(place, section == "1" ? "Each sentence keeps its own note." : "One note for the whole recording.");
         MarkedCharacters(place);
 
         var errorPage = popUp.content[PlayRecordFromServer.ErrorPage];
@@ -55,6 +55,11 @@ internal static class SpeakingReviewDesign
         Component correction;
         if (section == "1")
         {
+            // Section 1 is not rated: the grading panel hides its speed and tone buttons, and their
+            // captions go with them.
+            var grading = popUp.content[SpeakingReview.GradingPage];
+            grading.Find("SpeedBtnCaption")?.SetActive(false);
+            grading.Find("NadaBtnCaption")?.SetActive(false);
             SentencePageDesign.AddSection1Page(pageArea);
             var previous = new ScreenObject("PrevBtn", navigation).AtMiddleLeft(0f, 24f * Theme.Unit, NavigationHeight);
             var prevBtn = SceneWidgets.Quiet(previous, "‹  Previous");
@@ -125,13 +130,16 @@ internal static class SpeakingReviewDesign
     private sealed record Note(Button Button, InputField Field);
 
     /// <summary>The note of the sentence (section 1) or of the section (section 2): a button that shows or hides its field.</summary>
-    private static Note NoteCard(ScreenObject place)
+    private static Note NoteCard(ScreenObject place, string explanation)
     {
         var card = new ScreenObject(NoteName, place).AtTopLeft(0f, PlayerHeight + 2f * Theme.Unit, ReviewScene.SideWidth, NoteHeight);
         card.AddCard();
         var inner = ReviewScene.SideWidth - 6f * Theme.Unit;
         var button = SceneWidgets.Quiet(new ScreenObject("NoteBtn", card).AtTopLeft(3f * Theme.Unit, 2f * Theme.Unit, inner, 5f * Theme.Unit), "✎  Note");
 
+        // Said where the field opens, and covered by it once it is open.
+        new ScreenObject("Explanation", card).AtTopLeft(3f * Theme.Unit, 8f * Theme.Unit, inner, 5f * Theme.Unit)
+            .AddText("Text", explanation, Theme.TypeSize.Caption, Theme.InkSoft, Alignment.MiddleCenter);
         var field = new ScreenObject("NoteField", card).AtTopLeft(3f * Theme.Unit, 8f * Theme.Unit, inner, 5f * Theme.Unit);
         var frame = field.AddComponent(new Image { Color = Theme.Paper, Shape = ImageShape.RoundedRectangle, CornerRadius = Theme.CornerRadius / 2f, Outline = new Outline(Theme.PaperDeep, 1.5f) });
         var text = new ScreenObject("Text", field).Inset(Theme.Unit, Theme.Unit / 2f, Theme.Unit, Theme.Unit / 2f).AddComponent(new Label
@@ -149,6 +157,8 @@ internal static class SpeakingReviewDesign
             Alignment = Alignment.MiddleLeft,
             RaycastTarget = false,
         });
+        // A long note stays inside its field.
+        field.AddComponent(new Mask { ShowMaskGraphic = true });
         var input = field.AddComponent(new InputField { TargetGraphic = frame, Colors = ColorTint.None, TextComponent = text, Placeholder = hint, CaretColor = Theme.Primary });
         return new Note(button, input);
     }

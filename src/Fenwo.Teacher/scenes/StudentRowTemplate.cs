@@ -73,8 +73,8 @@ internal static class StudentRowTemplate
         var counterRight = 2f * Theme.Unit + HistoryWidth + 2f * Theme.Unit;
         var badge = new ScreenObject("CounterBg", row).AtMiddleRight(counterRight + Theme.Unit, CounterWidth - 2f * Theme.Unit, 5f * Theme.Unit);
         badge.Rect.AnchoredPosition += new System.Numerics.Vector2(0f, 2f * Theme.Unit);
-        badge.AddComponent(new Image { Color = Theme.Accent, Shape = ImageShape.RoundedRectangle, CornerRadius = 2.5f * Theme.Unit, RaycastTarget = false });
-        badge.AddText("Count", "", Theme.TypeSize.Body, Theme.Ink, bold: true);
+        badge.AddComponent(new Image { Color = Theme.Primary, Shape = ImageShape.RoundedRectangle, CornerRadius = 2.5f * Theme.Unit, RaycastTarget = false });
+        badge.AddText("Count", "", Theme.TypeSize.Body, Color.White, bold: true);
         var waiting = new ScreenObject("CounterCaption", row).AtMiddleRight(counterRight, CounterWidth, 3f * Theme.Unit);
         waiting.Rect.AnchoredPosition -= new System.Numerics.Vector2(0f, 3f * Theme.Unit);
         waiting.AddText("Text", "waiting", Theme.TypeSize.Caption, Theme.InkSoft);

@@ -14,7 +14,7 @@ internal static class VoiceRowTemplate
     public const float Height = 9f * Theme.Unit;
 
     private const float CodeWidth = 22f * Theme.Unit;
-    private const float ReviewWidth = 11f * Theme.Unit;
+    private const float ReviewWidth = 14f * Theme.Unit;
 
     private static readonly ColorTint RowTint = new(Color.White, Color.Parse("#F3EDE1FF"), Color.Parse("#E9E1D3FF"), Color.White);
 

@@ -6,8 +6,9 @@ namespace Fenwo.Teacher.UI;
 
 /// <summary>
 /// The looks of a daily speaking sentence's judgement buttons, drawn with smooth edges: a green disc with
-/// a white tick (correct) and a red disc with a white cross (incorrect). A button's image colour tints
-/// them: white shows the chosen verdict in full, the sentence's translucent black dims the other one.
+/// a tick cut out of it (correct) and a red disc with a cross cut out (incorrect). A button's image colour
+/// tints them: white shows the chosen verdict in full, the sentence's translucent black dims the other one
+/// to grey, and the cut-out sign stays readable in either look.
 /// </summary>
 public static class JudgementPictures
 {
@@ -33,12 +34,11 @@ public static class JudgementPictures
                 var inDisc = Math.Clamp(radius + 0.5f - Vector2.Distance(point, centre), 0f, 1f);
                 var distance = strokes.Min(line => DistanceToPolyline(point, line));
                 var onStroke = Math.Clamp(Stroke / 2f + 0.5f - distance, 0f, 1f);
-                var colour = Mix(disc, Color.White, onStroke);
                 var offset = (y * Size + x) * 4;
-                rgba[offset] = ToByte(colour.R);
-                rgba[offset + 1] = ToByte(colour.G);
-                rgba[offset + 2] = ToByte(colour.B);
-                rgba[offset + 3] = ToByte(inDisc);
+                rgba[offset] = ToByte(disc.R);
+                rgba[offset + 1] = ToByte(disc.G);
+                rgba[offset + 2] = ToByte(disc.B);
+                rgba[offset + 3] = ToByte(inDisc * (1f - onStroke));
             }
         }
         return Picture.FromPixels(Size, Size, rgba, name);
@@ -55,8 +55,6 @@ public static class JudgementPictures
         }
         return distance;
     }
-
-    private static Color Mix(Color a, Color b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, 1f);
 
     private static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 }

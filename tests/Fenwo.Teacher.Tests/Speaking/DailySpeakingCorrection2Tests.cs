@@ -104,6 +104,20 @@ public sealed class DailySpeakingCorrection2Tests
     }
 
     [Fact]
+    public void A_list_without_sentences_still_lets_next_lead_to_grading_with_empty_verdicts()
+    {
+        using var stage = new SpeakingReviewStage("2", "#title#not a sentence", "2-0-1");
+        stage.OpenReady();
+
+        Assert.True(stage.NextEnabled);
+        stage.Host.Click("Navigation/NextBtn");
+        stage.Host.Step();
+        Assert.True(stage.GradingPageShown);
+        Assert.Equal(("", 0), (stage.Correction2.getCorrection(), stage.Correction2.getTotalIncorrect()));
+        Assert.Empty(stage.Host.CaughtExceptions);
+    }
+
+    [Fact]
     public void The_note_of_the_section_is_the_note_fields_text()
     {
         using var stage = new SpeakingReviewStage("2", SpeakingFiles.Sentences(2), "1-0");

@@ -3,41 +3,59 @@ namespace Fenwo.Engine.UI.Rendering;
 /// <summary>
 /// Builds the draw list: depth-first over the shown objects in sibling order, each object's graphics
 /// before its children; opacity groups multiply the alpha of everything below them (a subtree at alpha 0
-/// is skipped), masks intersect the clip of everything below them.
+/// is skipped), masks intersect the clip of everything below them. A subtree that cannot show in the
+/// window, or in the clip of the masks above it, is skipped (<see cref="SubtreeCulling"/>).
 /// </summary>
 internal sealed class DrawWalker
 {
     private readonly GameEngine engine;
     private readonly DrawContext context = new();
+    private readonly SubtreeCulling culling;
+    private bool skipUnseen;
 
     public DrawWalker(GameEngine engine)
     {
         this.engine = engine;
+        culling = new SubtreeCulling(engine);
     }
 
-    public DrawList Build()
+    /// <param name="skipUnseen">Leave out subtrees that cannot show; off, every shown object is walked (to check the culling against).</param>
+    public DrawList Build(bool skipUnseen = true)
     {
+        this.skipUnseen = skipUnseen;
         context.List.Clear();
+        var display = engine.Display;
+        var window = new RectF(0f, 0f, display.Width, display.Height);
         var scenes = engine.SceneManager;
-        VisitRoots(scenes.ActiveScene.Roots);
-        VisitRoots(scenes.Survivors.Roots);
+        VisitRoots(scenes.ActiveScene.Roots, window);
+        VisitRoots(scenes.Survivors.Roots, window);
         return context.List;
     }
 
-    private void VisitRoots(IReadOnlyList<ScreenObject> roots)
+    private void VisitRoots(IReadOnlyList<ScreenObject> roots, RectF window)
     {
         for (var i = 0; i < roots.Count; i++)
         {
-            Visit(roots[i], 1f, false, default);
+            VisitIfSeen(roots[i], 1f, false, default, window);
         }
     }
 
-    private void Visit(ScreenObject screenObject, float alpha, bool clipped, RectF clip)
+    /// <param name="seen">The part of the window that the clip leaves: nothing outside it can show.</param>
+    private void VisitIfSeen(ScreenObject screenObject, float alpha, bool clipped, RectF clip, RectF seen)
     {
         if (!screenObject.ActiveInHierarchy || screenObject.IsDestroyPending)
         {
             return;
         }
+        if (skipUnseen && (seen.Width <= 0f || seen.Height <= 0f || !culling.MayShow(screenObject, seen)))
+        {
+            return;
+        }
+        Visit(screenObject, alpha, clipped, clip, seen);
+    }
+
+    private void Visit(ScreenObject screenObject, float alpha, bool clipped, RectF clip, RectF seen)
+    {
         var components = screenObject.Components;
         Mask? mask = null;
         for (var i = 0; i < components.Count; i++)
@@ -84,12 +102,13 @@ internal sealed class DrawWalker
             var bounds = context.ScreenBounds();
             clip = clipped ? Intersect(clip, bounds) : bounds;
             clipped = true;
+            seen = Intersect(seen, bounds);
         }
 
         var children = screenObject.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], alpha, clipped, clip);
+            VisitIfSeen(children[i], alpha, clipped, clip, seen);
         }
 
         for (var i = 0; i < components.Count; i++)

@@ -2,11 +2,11 @@
 # Pictures of the start-up screens as a teacher sees them: the splash, the sign-in form, an error pop-up, the
 # main menu, the options panel and the sub-menu, each at 1280x800, 1024x640 and 1920x1080.
 # The application runs on a fresh machine (its own configuration and data folders, so the embedded server seeds
-# the sample programme) under a virtual X server. Usage: tools/screenshots.sh [OUTPUT_FOLDER]
+# the sample programme) under a virtual X server. Usage: tools/screenshots/start-up.sh [OUTPUT_FOLDER]
 set -euo pipefail
-cd "$(dirname "$0")/.."
+cd "$(dirname "$0")/../.."
 
-out=$(realpath -m "${1:-screenshots}")
+out=$(realpath -m "${1:-${TMPDIR:-/tmp}/fenwo-start-up-screenshots}")
 mkdir -p "$out"
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT

@@ -1,0 +1,99 @@
+namespace Fenwo.Engine.UI.Rendering;
+
+/// <summary>
+/// Decides from the measured <see cref="SubtreeBounds"/> whether a subtree can show in an area of the window,
+/// measuring again only what changed since it was last measured.
+/// </summary>
+internal sealed class SubtreeCulling
+{
+    /// <summary>Room in window pixels beyond a measured area, for edges that are smoothed across a pixel or two.</summary>
+    private const float Margin = 4f;
+
+    private readonly GameEngine engine;
+
+    public SubtreeCulling(GameEngine engine)
+    {
+        this.engine = engine;
+    }
+
+    /// <summary>
+    /// False only when nothing of <paramref name="screenObject"/> (shown) and its shown descendants can land in
+    /// <paramref name="area"/> (y-down window pixels, not empty).
+    /// </summary>
+    public bool MayShow(ScreenObject screenObject, RectF area)
+    {
+        ref var bounds = ref Measure(screenObject);
+        if (bounds.Extent != SubtreeExtent.Bounded)
+        {
+            return bounds.Extent == SubtreeExtent.Unbounded;
+        }
+        var version = engine.RectVersion;
+        if (bounds.ScreenVersion != version)
+        {
+            bounds.Screen = ToScreen(bounds.Local, screenObject);
+            bounds.ScreenVersion = version;
+        }
+        var box = bounds.Screen;
+        // Asked as "wholly to one side", so that a box that is not a number (a degenerate scale) is kept.
+        var outside = box.X + box.Width + Margin <= area.X
+            || area.X + area.Width <= box.X - Margin
+            || box.Y + box.Height + Margin <= area.Y
+            || area.Y + area.Height <= box.Y - Margin;
+        return !outside;
+    }
+
+    private static ref SubtreeBounds Measure(ScreenObject screenObject)
+    {
+        ref var bounds = ref screenObject.DrawBounds;
+        if (bounds.Known)
+        {
+            return ref bounds;
+        }
+        var area = new BoundsBuilder();
+        var unbounded = false;
+        var components = screenObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Graphic graphic when graphic.TryGetDrawBounds(out var drawn):
+                    area.Add(drawn);
+                    break;
+                case IOverlayGraphic:
+                    unbounded = true;
+                    break;
+            }
+        }
+        var children = screenObject.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveSelf || child.IsDestroyPending)
+            {
+                continue;
+            }
+            ref var inner = ref Measure(child);
+            if (inner.Extent == SubtreeExtent.Unbounded)
+            {
+                unbounded = true;
+            }
+            else if (inner.Extent == SubtreeExtent.Bounded)
+            {
+                area.Add(inner.Local, child.Rect.LocalToParent);
+            }
+        }
+        bounds.Extent = unbounded ? SubtreeExtent.Unbounded : area.TryGet(out bounds.Local) ? SubtreeExtent.Bounded : SubtreeExtent.Nothing;
+        bounds.ScreenVersion = -1;
+        // Last: measuring a label below may have forgotten this area (new font metrics) before it was complete.
+        bounds.Known = true;
+        return ref bounds;
+    }
+
+    private RectF ToScreen(RectF local, ScreenObject screenObject)
+    {
+        var world = new BoundsBuilder();
+        world.Add(local, screenObject.Rect.LocalToWorld);
+        world.TryGet(out var box);
+        return box with { Y = engine.Display.Height - (box.Y + box.Height) };
+    }
+}
