@@ -172,12 +172,15 @@ internal static class GradingDesign
 
         var sendsGoal = mode is not (Penilaian.Mode.DIALOG or Penilaian.Mode.COMPREHENSION);
         var goalTile = Tile(page, "GoalTile", "Goal", Pad + width + Theme.Unit, y, width);
+        var pending = new ScreenObject("Pending", goalTile).AtTopLeft(0f, 2f * Theme.Unit, width, 4f * Theme.Unit);
+        pending.AddComponent(TextLabel("Not yet", Theme.TypeSize.Caption, Theme.InkSoft, Alignment.MiddleCenter));
+        pending.SetActive(false);
         var goal = IconButton(page, "GoalBtn", goalTile, ReviewPictures.NotGoal);
         var mark = new ScreenObject("GoalMark", goal).AtTopRight(-Theme.Unit, -0.5f * Theme.Unit, 3f * Theme.Unit, 3f * Theme.Unit);
         mark.AddComponent(new Image { Color = Theme.Success, Shape = ImageShape.Ellipse, RaycastTarget = false });
         mark.AddText("Check", "✓", Theme.TypeSize.Caption, Color.White, bold: true);
         mark.SetActive(false);
-        var goalMark = goal.AddComponent(new GoalFlagMark { mark = mark });
+        var goalMark = goalTile.AddComponent(new GoalFlagMark { goalButton = goal, mark = mark, pending = pending });
         if (mode is Penilaian.Mode.DAILY_READING or Penilaian.Mode.DAILY_READING_EXTENDED)
         {
             // Only the goal rule sets the goal of daily reading; its button is a badge, shown in full colour.
@@ -271,6 +274,8 @@ internal static class GradingDesign
         var text = new ScreenObject("Text", field).Inset(1.5f * Theme.Unit, 0f, 1.5f * Theme.Unit, 0f).AddComponent(TextLabel("", size, Theme.Ink, Alignment.MiddleLeft));
         text.HorizontalOverflow = HorizontalOverflow.Overflow;
         var hint = new ScreenObject("Placeholder", field).Inset(1.5f * Theme.Unit, 0f, 1.5f * Theme.Unit, 0f).AddComponent(TextLabel(placeholder, size, Theme.Neutral, Alignment.MiddleLeft));
+        // A long text stays inside its field.
+        field.AddComponent(new Mask { ShowMaskGraphic = true });
         return field.AddComponent(new InputField { TargetGraphic = frame, TextComponent = text, Placeholder = hint, Colors = ColorTint.None, CaretColor = Theme.Primary });
     }
 
