@@ -128,7 +128,7 @@ public static class StoryPageDesign
         AddOverlayAndTopi(cell);
 
         var latin = new ScreenObject("Latin", cell);
-        Band(latin, 0f, 0.32f);
+        Band(latin, 0f, 0.3f);
         latin.AddComponent(new Label
         {
             Font = PinyinFont,
@@ -140,7 +140,7 @@ public static class StoryPageDesign
         });
 
         var mandarin = new ScreenObject("Mandarin", cell);
-        Band(mandarin, 0.26f, 1f);
+        Band(mandarin, 0.3f, 1f);
         mandarin.AddComponent(HanziLabel(start.HanziSize, HanziFont));
 
         AddTextCell(cell);
@@ -169,7 +169,7 @@ public static class StoryPageDesign
         paragraph.AddComponent(new CustomGridLayout
         {
             pading = new CustomPading { left = Theme.Unit, right = Theme.Unit, top = 2f * Theme.Unit, bottom = 0f },
-            spacing = new Vector2(Theme.Unit / 2f, 2f * Theme.Unit),
+            spacing = new Vector2(Theme.Unit / 2f, 3f * Theme.Unit),
             cellSize = FontSizeCycle.Of(FontSize.SMALL).CellSize,
         });
     });
