@@ -20,6 +20,12 @@ public abstract class Component
     private ScreenObject? screenObject;
     private bool enabled = true;
 
+    protected Component()
+    {
+        Callbacks = CallbackMasks.Of(GetType());
+        ((Span<int>)Slots).Fill(-1);
+    }
+
     /// <summary>The object this component is on.</summary>
     public ScreenObject ScreenObject => screenObject ?? throw new InvalidOperationException($"{GetType().Name} is not on a screen object yet.");
 
@@ -61,7 +67,10 @@ public abstract class Component
     internal bool IsAwake { get; set; }
     internal bool IsLive { get; set; }
     internal bool HasStarted { get; set; }
-    internal int UpdateSlot { get; set; } = -1;
+    internal CallbackMask Callbacks { get; }
+
+    /// <summary>Places in the registry's lists of shown components (a field, so the lists can write it in place).</summary>
+    internal ShownSlots Slots;
     internal List<TaskHandle> OwnedTasks => tasks;
     private bool destroyRequested;
 

@@ -7,15 +7,20 @@ namespace Fenwo.Engine;
 /// <remarks>
 /// Callbacks may show, hide, add and destroy anything, also the object being walked. So every walk
 /// runs over a snapshot and re-reads a component's state right before each callback.
+/// Most components override no per-frame callback, so each callback has its own list of the shown components
+/// whose type overrides it, kept in step with the list of all shown ones: a component enters and leaves them
+/// together, so each is the frame order filtered, and walking it calls exactly whom a walk over all would.
 /// </remarks>
 internal sealed class ComponentRegistry
 {
     private readonly GameEngine engine;
-    private readonly List<Component?> live = new();
+    private readonly ShownOrderList live = new(slotIndex: 0);
+    private readonly ShownOrderList fixedUpdates = new(slotIndex: 1);
+    private readonly ShownOrderList updates = new(slotIndex: 2);
+    private readonly ShownOrderList lateUpdates = new(slotIndex: 3);
     private readonly List<Component> notStarted = new();
     private readonly List<object> destroyQueue = new();
     private readonly List<ScreenObject> deferredObjects = new();
-    private int holes;
     private int walking;
     private int deferral;
 
@@ -171,11 +176,11 @@ internal sealed class ComponentRegistry
         }
     }
 
-    public void RunFixedUpdates() => RunFrameCallback(FrameCallback.FixedUpdate);
+    public void RunFixedUpdates() => RunFrameCallback(fixedUpdates, CallbackMask.FixedUpdate);
 
-    public void RunUpdates() => RunFrameCallback(FrameCallback.Update);
+    public void RunUpdates() => RunFrameCallback(updates, CallbackMask.Update);
 
-    public void RunLateUpdates() => RunFrameCallback(FrameCallback.LateUpdate);
+    public void RunLateUpdates() => RunFrameCallback(lateUpdates, CallbackMask.LateUpdate);
 
     /// <summary>Calls <paramref name="callback"/> on every shown component, in frame order.</summary>
     public void Broadcast(Action<Component> callback) => CallEach(live.ToList(), callback);
@@ -208,17 +213,17 @@ internal sealed class ComponentRegistry
         }
     }
 
-    private void RunFrameCallback(FrameCallback which)
+    private void RunFrameCallback(ShownOrderList callees, CallbackMask which)
     {
         // Components that become shown during this walk are appended past `count`: they start next frame.
-        // The walk runs every frame over every shown component, so it allocates nothing.
+        // The walk runs every frame, so it allocates nothing.
         walking++;
         try
         {
-            var count = live.Count;
+            var count = callees.Count;
             for (var i = 0; i < count; i++)
             {
-                var component = live[i];
+                var component = callees[i];
                 if (component is not { IsLive: true, HasStarted: true, IsDestroyPending: false })
                 {
                     continue;
@@ -227,10 +232,10 @@ internal sealed class ComponentRegistry
                 {
                     switch (which)
                     {
-                        case FrameCallback.FixedUpdate:
+                        case CallbackMask.FixedUpdate:
                             component.FixedUpdate();
                             break;
-                        case FrameCallback.Update:
+                        case CallbackMask.Update:
                             component.Update();
                             break;
                         default:
@@ -254,8 +259,19 @@ internal sealed class ComponentRegistry
     private void MakeLive(Component component)
     {
         component.IsLive = true;
-        component.UpdateSlot = live.Count;
         live.Add(component);
+        if ((component.Callbacks & CallbackMask.FixedUpdate) != 0)
+        {
+            fixedUpdates.Add(component);
+        }
+        if ((component.Callbacks & CallbackMask.Update) != 0)
+        {
+            updates.Add(component);
+        }
+        if ((component.Callbacks & CallbackMask.LateUpdate) != 0)
+        {
+            lateUpdates.Add(component);
+        }
         if (!component.HasStarted)
         {
             notStarted.Add(component);
@@ -266,12 +282,10 @@ internal sealed class ComponentRegistry
     {
         component.IsLive = false;
         component.StopOwnedTasks();
-        if (component.UpdateSlot >= 0)
-        {
-            live[component.UpdateSlot] = null;
-            component.UpdateSlot = -1;
-            holes++;
-        }
+        live.Remove(component);
+        fixedUpdates.Remove(component);
+        updates.Remove(component);
+        lateUpdates.Remove(component);
     }
 
     private void DestroyNow(Component component)
@@ -306,23 +320,14 @@ internal sealed class ComponentRegistry
 
     private void Compact()
     {
-        if (holes == 0 || walking > 0)
+        if (walking > 0)
         {
             return;
         }
-        var write = 0;
-        for (var read = 0; read < live.Count; read++)
-        {
-            var component = live[read];
-            if (component == null)
-            {
-                continue;
-            }
-            component.UpdateSlot = write;
-            live[write++] = component;
-        }
-        live.RemoveRange(write, live.Count - write);
-        holes = 0;
+        live.Compact();
+        fixedUpdates.Compact();
+        updates.Compact();
+        lateUpdates.Compact();
     }
 
     private void EndDeferral()
@@ -354,13 +359,6 @@ internal sealed class ComponentRegistry
             }
         }
         return false;
-    }
-
-    private enum FrameCallback
-    {
-        FixedUpdate,
-        Update,
-        LateUpdate,
     }
 
     public readonly struct DeferralScope : IDisposable

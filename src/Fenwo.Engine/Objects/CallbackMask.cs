@@ -1,0 +1,59 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Fenwo.Engine;
+
+/// <summary>The per-frame callbacks a component type overrides; the frame walks skip the others.</summary>
+[Flags]
+internal enum CallbackMask
+{
+    None = 0,
+    FixedUpdate = 1,
+    Update = 2,
+    LateUpdate = 4,
+}
+
+/// <summary>Finds, once per component type, which per-frame callbacks it overrides.</summary>
+internal static class CallbackMasks
+{
+    private static readonly ConcurrentDictionary<Type, CallbackMask> ByType = new();
+
+    public static CallbackMask Of(Type componentType) => ByType.GetOrAdd(componentType, Find);
+
+    private static CallbackMask Find(Type componentType)
+    {
+        var mask = CallbackMask.None;
+        if (Overrides(componentType, nameof(Component.FixedUpdate)))
+        {
+            mask |= CallbackMask.FixedUpdate;
+        }
+        if (Overrides(componentType, nameof(Component.Update)))
+        {
+            mask |= CallbackMask.Update;
+        }
+        if (Overrides(componentType, nameof(Component.LateUpdate)))
+        {
+            mask |= CallbackMask.LateUpdate;
+        }
+        return mask;
+    }
+
+    /// <summary>
+    /// Whether a class between <paramref name="componentType"/> and Component overrides Component's method.
+    /// A method that only shares the name (declared with <c>new</c>) starts a slot of its own, which the
+    /// engine never calls, so it does not count.
+    /// </summary>
+    private static bool Overrides(Type componentType, string callback)
+    {
+        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var type = componentType; type != null && type != typeof(Component); type = type.BaseType)
+        {
+            var method = type.GetMethod(callback, Declared, Type.EmptyTypes);
+            if (method != null && method.GetBaseDefinition().DeclaringType == typeof(Component))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}
