@@ -363,7 +363,7 @@ public sealed class PenilaianTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_submission_that_fails_while_the_server_is_down_keeps_the_grading_and_goes_through_on_the_second_press()
+    public async Task A_submission_that_fails_while_the_server_is_down_keeps_the_grading_and_goes_through_on_the_second_press()
     {
         var scene = Scene();
         var record = Waiting();
@@ -376,7 +376,8 @@ public sealed class PenilaianTests : IAsyncLifetime
         scene.Press("GradingPage/CommentBtn");
         scene.Host.Type("CommentField", "Slow down at the commas");
         scene.Host.PressKey(Key.Enter);
-        _server.StopAsync().GetAwaiter().GetResult();
+        await _server.StopAsync();
+        // The test may go on on another thread after an await: the engine is current per thread.
         scene.Host.Engine.MakeCurrent();
 
         scene.Submit(ReviewServer.DemoTeacherId);
@@ -390,7 +391,7 @@ public sealed class PenilaianTests : IAsyncLifetime
         Assert.Equal(2, panel.jumlahSalah);
         Assert.All(marked, index => Assert.True(scene.Cells[index].isWrong()));
 
-        _server.StartAgainAsync().GetAwaiter().GetResult();
+        await _server.StartAgainAsync();
         scene.Host.Engine.MakeCurrent();
         scene.Submit(null);
 

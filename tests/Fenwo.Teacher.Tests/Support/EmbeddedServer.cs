@@ -11,6 +11,7 @@ public sealed class EmbeddedServer : IAsyncLifetime, IAsyncDisposable
 
     private readonly string dataFolder = Directory.CreateTempSubdirectory("fenwo-server-").FullName;
     private FenwoServerHost? host;
+    private PortHold? portHold;
 
     public EmbeddedServer()
     {
@@ -33,8 +34,19 @@ public sealed class EmbeddedServer : IAsyncLifetime, IAsyncDisposable
 
     public async Task InitializeAsync() => host = await FenwoServerHost.StartAsync(Options);
 
-    /// <summary>Stops the server, keeping its data, so that a test can see the application without it.</summary>
+    /// <summary>
+    /// Stops the server, keeping its data and its port, so that a test can see the application without it
+    /// and start it again on the same address.
+    /// </summary>
     public async Task StopAsync()
+    {
+        if (host is null) return;
+        var origin = host.Origin;
+        await StopListeningAsync();
+        portHold = PortHold.Take(origin);
+    }
+
+    private async Task StopListeningAsync()
     {
         if (host is null) return;
         await host.DisposeAsync();
@@ -44,15 +56,23 @@ public sealed class EmbeddedServer : IAsyncLifetime, IAsyncDisposable
     /// <summary>Starts the server again on <paramref name="listenUrl"/> with the same data.</summary>
     public async Task RestartAsync(string listenUrl)
     {
+        ReleasePort();
         Options.ListenUrl = listenUrl;
         host = await FenwoServerHost.StartAsync(Options);
     }
 
     async ValueTask IAsyncDisposable.DisposeAsync() => await DisposeAsync();
 
+    private void ReleasePort()
+    {
+        portHold?.Dispose();
+        portHold = null;
+    }
+
     public async Task DisposeAsync()
     {
-        await StopAsync();
+        await StopListeningAsync();
+        ReleasePort();
         try
         {
             Directory.Delete(dataFolder, recursive: true);

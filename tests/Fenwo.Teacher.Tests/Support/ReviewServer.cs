@@ -18,6 +18,7 @@ public sealed class ReviewServer : IAsyncDisposable
     private readonly FenwoServerOptions _options;
     private readonly HttpClient _http = new();
     private FenwoServerHost? _host;
+    private PortHold? _portHold;
 
     private ReviewServer(string dataFolder, FenwoServerOptions options, FenwoServerHost host)
     {
@@ -44,8 +45,17 @@ public sealed class ReviewServer : IAsyncDisposable
         return server;
     }
 
-    /// <summary>Stops listening; requests fail until <see cref="StartAgainAsync"/>.</summary>
+    /// <summary>Stops listening, keeping the port; requests are refused until <see cref="StartAgainAsync"/>.</summary>
     public async Task StopAsync()
+    {
+        if (_host is not null)
+        {
+            await StopListeningAsync();
+            _portHold = PortHold.Take(Origin);
+        }
+    }
+
+    private async Task StopListeningAsync()
     {
         if (_host is not null)
         {
@@ -57,6 +67,7 @@ public sealed class ReviewServer : IAsyncDisposable
     /// <summary>Starts again on the same address with the same data.</summary>
     public async Task StartAgainAsync()
     {
+        ReleasePort();
         _host = await FenwoServerHost.StartAsync(new FenwoServerOptions
         {
             DataFolder = _dataFolder,
@@ -123,9 +134,16 @@ public sealed class ReviewServer : IAsyncDisposable
             : null;
     }
 
+    private void ReleasePort()
+    {
+        _portHold?.Dispose();
+        _portHold = null;
+    }
+
     public async ValueTask DisposeAsync()
     {
-        await StopAsync();
+        await StopListeningAsync();
+        ReleasePort();
         _http.Dispose();
         SqliteConnection.ClearAllPools();
         Directory.Delete(_dataFolder, recursive: true);
