@@ -36,10 +36,12 @@ public sealed class ContentFlowTests(EmbeddedServer server) : IClassFixture<Embe
         Directory.Exists(state.DataFolder) ? Directory.EnumerateFiles(state.DataFolder, "*.txt", SearchOption.AllDirectories) : [];
 
     [Fact]
-    public void The_loading_scene_fetches_the_story_text_of_a_waiting_recording_once_and_clearing_makes_it_fetch_again()
+    public async Task The_loading_scene_fetches_the_story_text_of_a_waiting_recording_once_and_clearing_makes_it_fetch_again()
     {
         using var app = SignedIn();
-        var inbox = JsonData.Parse(server.PostAsync("get_dailyreading_inbox_content", ("token", AccountData.Token)).GetAwaiter().GetResult());
+        var inbox = JsonData.Parse(await server.PostAsync("get_dailyreading_inbox_content", ("token", AccountData.Token)));
+        // The test may go on on another thread after an await: the engine is current per thread.
+        app.Host.Engine.MakeCurrent();
         var student = inbox["DATA"][0];
         var record = AssignmentRecord.FromInbox(student, student["list_tugas"][0]);
         var session = GameSingleton.instance;
@@ -77,7 +79,7 @@ public sealed class ContentFlowTests(EmbeddedServer server) : IClassFixture<Embe
     }
 
     [Fact]
-    public void Download_all_stories_fetches_every_listed_text_and_returns_to_the_menu()
+    public async Task Download_all_stories_fetches_every_listed_text_and_returns_to_the_menu()
     {
         using var app = SignedIn();
         app.Host.Click("MainMenu/OptionsBtn");
@@ -86,7 +88,8 @@ public sealed class ContentFlowTests(EmbeddedServer server) : IClassFixture<Embe
         app.RunUntilScene(SceneNames.DownloadScreen, 5f);
         app.WaitForMainMenu();
 
-        var list = JsonData.Parse(server.PostAsync("get_content_list", ("token", AccountData.Token)).GetAwaiter().GetResult())["DATA"];
+        var list = JsonData.Parse(await server.PostAsync("get_content_list", ("token", AccountData.Token)))["DATA"];
+        app.Host.Engine.MakeCurrent();
         var listed = Fenwo.Teacher.Content.Download2.FilesOf(list).Select(file => file.Directory + file.Name).Distinct().ToList();
         Assert.NotEmpty(listed);
         Assert.All(listed, relative => Assert.True(File.Exists(Path.Combine(state.DataFolder, relative)), relative));
