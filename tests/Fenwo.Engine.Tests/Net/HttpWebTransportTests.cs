@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Fenwo.Engine.Testing;
 using Fenwo.Engine.Tests.Support;
@@ -94,12 +92,9 @@ public sealed class HttpWebTransportTests : IDisposable
     [Fact]
     public void A_refused_connection_is_a_transport_error()
     {
-        var closed = new TcpListener(IPAddress.Loopback, 0);
-        closed.Start();
-        var port = ((IPEndPoint)closed.LocalEndpoint).Port;
-        closed.Stop();
+        using var closed = PortHold.Closed();
 
-        var request = Finish(new WebRequest($"http://127.0.0.1:{port}/api/Guru/login", new WebForm().AddField("auth", "k")));
+        var request = Finish(new WebRequest($"http://127.0.0.1:{closed.Port}/api/Guru/login", new WebForm().AddField("auth", "k")));
 
         Assert.True(request.IsDone);
         Assert.Contains("refused", request.Error, StringComparison.OrdinalIgnoreCase);

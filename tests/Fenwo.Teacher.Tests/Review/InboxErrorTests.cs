@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Fenwo.Engine;
 using Fenwo.Engine.Testing;
 using Fenwo.Teacher.Review;
@@ -24,7 +22,8 @@ public sealed class InboxErrorTests(SampleServer server)
     [Fact]
     public void A_server_that_cannot_be_reached_shows_unstable_connection_on_the_error_page()
     {
-        var closedPort = ClosedPort();
+        using var closed = PortHold.Closed();
+        var closedPort = closed.Port;
         var unreachable = FenwoSettings.Load(overrides:
         [
             new("MainUrl", $"http://127.0.0.1:{closedPort}/fenwo_mandarin_ci/api/Guru/"),
@@ -95,14 +94,5 @@ public sealed class InboxErrorTests(SampleServer server)
         Assert.False(stage.Host.IsShown("InboxPopUp/PopUp/Recordings"));
         Assert.Equal(message, stage.Host.TextOf("Error/ErrorText"));
         Assert.Empty(stage.Rows);
-    }
-
-    private static int ClosedPort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 }

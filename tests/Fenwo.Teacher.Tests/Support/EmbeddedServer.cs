@@ -1,4 +1,5 @@
 using Fenwo.Server.Hosting;
+using Fenwo.Engine.Testing;
 using Fenwo.Teacher.Settings;
 
 namespace Fenwo.Teacher.Tests.Support;

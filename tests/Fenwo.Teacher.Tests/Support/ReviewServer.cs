@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Fenwo.Server.Hosting;
+using Fenwo.Engine.Testing;
 using Microsoft.Data.Sqlite;
 
 namespace Fenwo.Teacher.Tests.Support;
