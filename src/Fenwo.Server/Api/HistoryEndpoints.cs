@@ -104,16 +104,8 @@ internal static class HistoryEndpoints
 
     private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private sealed class LogRow : StoryColumns
+    private sealed class LogRow : RecordingColumns
     {
-        public long Id { get; set; }
-        public long Attempt { get; set; }
-        public double Seconds { get; set; }
-        public long UploadedAt { get; set; }
-        public string FileName { get; set; } = "";
-        public string SubFolder { get; set; } = "";
-        public string FileLocation { get; set; } = "";
-        public string RandomizedOrder { get; set; } = "";
         public string Session { get; set; } = "";
         public string Level { get; set; } = "";
         public long Fluent { get; set; }

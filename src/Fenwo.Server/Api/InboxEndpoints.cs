@@ -128,16 +128,8 @@ internal static class InboxEndpoints
 
     private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private sealed class WaitingRow : StoryColumns
+    private sealed class WaitingRow : RecordingColumns
     {
-        public long Id { get; set; }
-        public long Attempt { get; set; }
-        public double Seconds { get; set; }
-        public long UploadedAt { get; set; }
-        public string FileName { get; set; } = "";
-        public string SubFolder { get; set; } = "";
-        public string FileLocation { get; set; } = "";
-        public string RandomizedOrder { get; set; } = "";
         public string StudentId { get; set; } = "";
         public string StudentName { get; set; } = "";
         public string Level { get; set; } = "";

@@ -85,19 +85,11 @@ public static class FenwoInstantServerAccess
         Post("get_content_list", TokenForm(), callback, callerObject, showLoading: false, checkToken: true);
 
     public static void GetDailyReadingContentList(string lessonPlan, string unit, string story, string mode, RequestCallback? callback, ScreenObject? callerObject) =>
-        Post("get_dailyreading_contentlist", TokenForm()
-                .AddText("lesson_plan_code", lessonPlan)
-                .AddText("unit", unit)
-                .AddText("story", story)
-                .AddText("mode", LowerCase(mode)),
+        Post("get_dailyreading_contentlist", StoryFields(TokenForm(), lessonPlan, unit, story, mode),
             callback, callerObject, showLoading: false, checkToken: true);
 
     public static void GetDailyReadingExtendedContentList(string lessonPlan, string unit, string story, string mode, RequestCallback? callback, ScreenObject? callerObject) =>
-        Post("get_dailyreading_extended_contentlist", TokenForm()
-                .AddText("lesson_plan_code", lessonPlan)
-                .AddText("unit", unit)
-                .AddText("story", story)
-                .AddText("mode", LowerCase(mode)),
+        Post("get_dailyreading_extended_contentlist", StoryFields(TokenForm(), lessonPlan, unit, story, mode),
             callback, callerObject, showLoading: false, checkToken: true);
 
     public static void GetDialogContentList(string lessonPlan, string unit, string mode, RequestCallback? callback, ScreenObject? callerObject) =>
@@ -301,8 +293,11 @@ public static class FenwoInstantServerAccess
         TokenForm().AddText("id_siswa", idSiswa).AddText("lesson_plan_code", lessonPlan);
 
     private static WebForm FastestReaderForm(string studentId, string lessonPlan, string unit, string story, string mode) =>
-        TokenForm()
-            .AddText("id_siswa", studentId)
+        StoryFields(TokenForm().AddText("id_siswa", studentId), lessonPlan, unit, story, mode);
+
+    /// <summary>Adds the fields that name one story of a lesson plan, in the order the endpoints read them.</summary>
+    private static WebForm StoryFields(WebForm form, string lessonPlan, string unit, string story, string mode) =>
+        form
             .AddText("lesson_plan_code", lessonPlan)
             .AddText("unit", unit)
             .AddText("story", story)
@@ -310,20 +305,19 @@ public static class FenwoInstantServerAccess
 
     private static WebForm ReadingCorrectionForm(string idChecker, string idRecording, int fluent, int tone, int totalMistakes,
         string dataMistakes, bool isWarning, bool isGoal, int goalRating, string note) =>
-        TokenForm()
-            .AddText("id_checker", idChecker)
-            .AddText("id_recording", idRecording)
-            .AddText("fluent", fluent)
-            .AddText("tone", tone)
-            .AddText("total_mistakes", totalMistakes)
-            .AddText("mistakes", dataMistakes)
-            .AddText("warning", Flag(isWarning))
+        CorrectionForm(idChecker, idRecording, fluent, tone, totalMistakes, dataMistakes, isWarning)
             .AddText("goal", Flag(isGoal))
             .AddText("rating", goalRating)
             .AddText("note", note);
 
     private static WebForm RecordingCorrectionForm(string idChecker, string idRecording, int fluent, int tone, int totalMistakes,
         string dataMistakes, bool isWarning, string note) =>
+        CorrectionForm(idChecker, idRecording, fluent, tone, totalMistakes, dataMistakes, isWarning)
+            .AddText("note", note);
+
+    /// <summary>The marks every recording correction opens with; each kind then adds its own fields and the note.</summary>
+    private static WebForm CorrectionForm(string idChecker, string idRecording, int fluent, int tone, int totalMistakes,
+        string dataMistakes, bool isWarning) =>
         TokenForm()
             .AddText("id_checker", idChecker)
             .AddText("id_recording", idRecording)
@@ -331,8 +325,7 @@ public static class FenwoInstantServerAccess
             .AddText("tone", tone)
             .AddText("total_mistakes", totalMistakes)
             .AddText("mistakes", dataMistakes)
-            .AddText("warning", Flag(isWarning))
-            .AddText("note", note);
+            .AddText("warning", Flag(isWarning));
 
     private static string Flag(bool value) => value ? "1" : "0";
 

@@ -14,9 +14,6 @@ internal static class SceneWidgets
     public const float Margin = 3f * Theme.Unit;
     public const float ButtonHeight = 6f * Theme.Unit;
 
-    /// <summary>A quiet button's face: white, with the primary colour in its outline and caption.</summary>
-    public static readonly Color QuietFace = Color.White;
-
     /// <summary>The full-window root of a scene, on paper.</summary>
     public static ScreenObject Canvas(Scene scene)
     {
@@ -39,23 +36,8 @@ internal static class SceneWidgets
     }
 
     /// <summary>Makes <paramref name="button"/> a quiet button with <paramref name="caption"/>; <paramref name="onClick"/> when given.</summary>
-    public static Button Quiet(ScreenObject button, string caption, Action? onClick = null)
-    {
-        var face = button.AddComponent(new Image
-        {
-            Color = QuietFace,
-            Shape = ImageShape.RoundedRectangle,
-            CornerRadius = Theme.CornerRadius,
-            Outline = new Outline(Theme.Primary, 2f),
-        });
-        var pressable = button.AddComponent(new Button { TargetGraphic = face });
-        if (onClick is not null)
-        {
-            pressable.OnClick.AddListener(onClick);
-        }
-        button.AddText("Text", caption, Theme.TypeSize.Caption, Theme.Primary, bold: true);
-        return pressable;
-    }
+    public static Button Quiet(ScreenObject button, string caption, Action? onClick = null) =>
+        button.AddOutlinedButton(caption, onClick, Theme.TypeSize.Caption, ColorTint.Default);
 
     /// <summary>A small rounded tag with a label "Text" (reached as <paramref name="labelName"/> when given).</summary>
     public static Label Chip(ScreenObject chip, string text, Color background, Color ink, string labelName = "Text")

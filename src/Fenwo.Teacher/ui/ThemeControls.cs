@@ -45,7 +45,14 @@ public static class ThemeControls
         Tinted(screenObject.AddButton(caption, onClick ?? NoAction, Theme.Error), Theme.TypeSize.Body);
 
     /// <summary>A quieter action: deep blue caption on a white card with a blue line.</summary>
-    public static Button AddSecondaryButton(this ScreenObject screenObject, string caption, Action? onClick = null)
+    public static Button AddSecondaryButton(this ScreenObject screenObject, string caption, Action? onClick = null) =>
+        screenObject.AddOutlinedButton(caption, onClick, Theme.TypeSize.Body, ButtonTint);
+
+    /// <summary>
+    /// A white rounded face with a deep blue line and a bold blue caption of <paramref name="size"/> in a child
+    /// "Text", tinted by <paramref name="tint"/> as it is hovered and pressed.
+    /// </summary>
+    public static Button AddOutlinedButton(this ScreenObject screenObject, string caption, Action? onClick, int size, ColorTint tint)
     {
         var background = screenObject.AddComponent(new Image
         {
@@ -54,20 +61,14 @@ public static class ThemeControls
             CornerRadius = Theme.CornerRadius,
             Outline = new Outline(Theme.Primary, 2f),
         });
-        var button = screenObject.AddComponent(new Button { TargetGraphic = background, Colors = ButtonTint });
-        if (onClick is not null) button.OnClick.AddListener(onClick);
-        screenObject.AddText("Text", caption, Theme.TypeSize.Body, Theme.Primary, bold: true);
-        return button;
+        return screenObject.AddCaptionedButton(background, caption, onClick, size, tint);
     }
 
     /// <summary>A link-like action: a blue caption without a frame.</summary>
     public static Button AddTextButton(this ScreenObject screenObject, string caption, Action? onClick = null, int size = Theme.TypeSize.Caption)
     {
         var background = screenObject.AddComponent(new Image { Color = Color.Clear });
-        var button = screenObject.AddComponent(new Button { TargetGraphic = background, Colors = ButtonTint });
-        if (onClick is not null) button.OnClick.AddListener(onClick);
-        screenObject.AddText("Text", caption, size, Theme.Primary, bold: true);
-        return button;
+        return screenObject.AddCaptionedButton(background, caption, onClick, size, ButtonTint);
     }
 
     /// <summary>A single-line text input: a white rounded frame, the typed text and a hint while it is empty.</summary>
@@ -166,6 +167,15 @@ public static class ThemeControls
             };
         }
         return new MessagePage(page, text);
+    }
+
+    private static Button AddCaptionedButton(this ScreenObject screenObject, Image background, string caption, Action? onClick,
+        int size, ColorTint tint)
+    {
+        var button = screenObject.AddComponent(new Button { TargetGraphic = background, Colors = tint });
+        if (onClick is not null) button.OnClick.AddListener(onClick);
+        screenObject.AddText("Text", caption, size, Theme.Primary, bold: true);
+        return button;
     }
 
     private static Button Tinted(Button button, int captionSize)

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Fenwo.Engine;
-using Fenwo.Server.Hosting;
 using Fenwo.Teacher.Net;
 using Fenwo.Teacher.Settings;
 using Fenwo.Teacher.Tests.Support;
@@ -10,46 +9,38 @@ namespace Fenwo.Teacher.Tests.Review;
 /// <summary>
 /// The server with its seeded sample programme, started in-process on loopback once for the review tests,
 /// and the demo teacher signed in on it once through the application's own sign-in request. The tests only
-/// read from it.
+/// read from it; tests that write start a <see cref="ReviewServer"/> of their own.
 /// </summary>
 public sealed class SampleServer : IAsyncLifetime
 {
-    public const string DemoTeacherId = "T001";
+    public const string DemoTeacherId = EmbeddedServer.DemoTeacherId;
 
     private static readonly TimeSpan AnswerLimit = TimeSpan.FromSeconds(60);
 
-    private readonly string _dataFolder = Directory.CreateTempSubdirectory("fenwo-inbox-").FullName;
-    private FenwoServerHost? _server;
+    private readonly EmbeddedServer _server = new();
 
-    public FenwoServerOptions Options { get; } = new() { ListenUrl = "http://127.0.0.1:0", PasswordHashIterations = 1_000 };
-
-    public string Origin => _server?.Origin ?? throw new InvalidOperationException("The server has not started.");
+    public string Origin => _server.Origin;
 
     /// <summary>The demo teacher's session token.</summary>
     public string Token { get; private set; } = "";
 
     /// <summary>The application's settings pointed at this server.</summary>
-    public FenwoSettings Settings => FenwoSettings.Defaults.WithServer(Origin);
+    public FenwoSettings Settings => _server.Settings;
 
     public async Task InitializeAsync()
     {
-        Options.DataFolder = _dataFolder;
-        _server = await FenwoServerHost.StartAsync(Options);
+        await _server.InitializeAsync();
         using var transport = new HttpWebTransport();
         using var host = new TeacherHost(frameSeconds: 0f, settings: Settings, transport: transport);
         host.LoadScene(TeacherHost.StartScene);
         var caller = new ScreenObject("SignIn");
-        var answer = Await(host, callback => FenwoInstantServerAccess.SignIn(DemoTeacherId, Options.Seed.DemoTeacherPassword, callback, caller));
+        var answer = Await(host, callback => FenwoInstantServerAccess.SignIn(DemoTeacherId, _server.DemoPassword, callback, caller));
         var signedIn = ServerAnswer.Read(answer);
         if (!signedIn.IsSuccess) throw new InvalidOperationException("The demo teacher could not sign in: " + answer);
         Token = signedIn.DATA["token"].AsString;
     }
 
-    public async Task DisposeAsync()
-    {
-        if (_server is not null) await _server.DisposeAsync();
-        Directory.Delete(_dataFolder, recursive: true);
-    }
+    public Task DisposeAsync() => _server.DisposeAsync();
 
     /// <summary>
     /// Steps frames of no length until <paramref name="done"/> holds: the engine clock stands still while

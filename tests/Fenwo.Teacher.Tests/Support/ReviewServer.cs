@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Fenwo.Server.Hosting;
-using Fenwo.Engine.Testing;
 using Microsoft.Data.Sqlite;
 
 namespace Fenwo.Teacher.Tests.Support;
@@ -12,21 +10,16 @@ namespace Fenwo.Teacher.Tests.Support;
 /// </summary>
 public sealed class ReviewServer : IAsyncDisposable
 {
-    public const string DemoTeacherId = "T001";
+    public const string DemoTeacherId = EmbeddedServer.DemoTeacherId;
     public const string OtherTeacherId = "T002";
 
-    private readonly string _dataFolder;
-    private readonly FenwoServerOptions _options;
+    private readonly EmbeddedServer _server;
     private readonly HttpClient _http = new();
-    private FenwoServerHost? _host;
-    private PortHold? _portHold;
 
-    private ReviewServer(string dataFolder, FenwoServerOptions options, FenwoServerHost host)
+    private ReviewServer(EmbeddedServer server)
     {
-        _dataFolder = dataFolder;
-        _options = options;
-        _host = host;
-        Origin = host.Origin;
+        _server = server;
+        Origin = server.Origin;
     }
 
     /// <summary>The address the server listens on, without a trailing "/"; it stays the same across a restart.</summary>
@@ -38,44 +31,19 @@ public sealed class ReviewServer : IAsyncDisposable
 
     public static async Task<ReviewServer> StartAsync()
     {
-        var folder = Directory.CreateTempSubdirectory("fenwo-review-").FullName;
-        var options = new FenwoServerOptions { DataFolder = folder, ListenUrl = "http://127.0.0.1:0", PasswordHashIterations = 1_000 };
-        var server = new ReviewServer(folder, options, await FenwoServerHost.StartAsync(options));
-        server.Token = (server.Post("sign_in", ("id_guru", DemoTeacherId), ("password", options.Seed.DemoTeacherPassword),
+        var embedded = new EmbeddedServer();
+        await embedded.InitializeAsync();
+        var server = new ReviewServer(embedded);
+        server.Token = (server.Post("sign_in", ("id_guru", DemoTeacherId), ("password", embedded.DemoPassword),
             ("device_type", "tests"), ("device_uid", "review-tests"))).GetProperty("DATA").GetProperty("token").GetString()!;
         return server;
     }
 
     /// <summary>Stops listening, keeping the port; requests are refused until <see cref="StartAgainAsync"/>.</summary>
-    public async Task StopAsync()
-    {
-        if (_host is not null)
-        {
-            await StopListeningAsync();
-            _portHold = PortHold.Take(Origin);
-        }
-    }
-
-    private async Task StopListeningAsync()
-    {
-        if (_host is not null)
-        {
-            await _host.DisposeAsync();
-            _host = null;
-        }
-    }
+    public Task StopAsync() => _server.StopAsync();
 
     /// <summary>Starts again on the same address with the same data.</summary>
-    public async Task StartAgainAsync()
-    {
-        ReleasePort();
-        _host = await FenwoServerHost.StartAsync(new FenwoServerOptions
-        {
-            DataFolder = _dataFolder,
-            ListenUrl = Origin,
-            PasswordHashIterations = _options.PasswordHashIterations,
-        });
-    }
+    public Task StartAgainAsync() => _server.RestartAsync(Origin);
 
     /// <summary>
     /// Every waiting recording of an inbox (an endpoint such as "get_dailyreading_inbox_content") as the
@@ -123,7 +91,7 @@ public sealed class ReviewServer : IAsyncDisposable
     /// <summary>The correction stored for a recording, or null when there is none.</summary>
     public StoredCorrection? Correction(string recordingId)
     {
-        using var db = new SqliteConnection($"Data Source={Path.Combine(_dataFolder, "fenwo.db")};Pooling=False;Mode=ReadOnly");
+        using var db = new SqliteConnection($"Data Source={Path.Combine(_server.Options.DataFolder, "fenwo.db")};Pooling=False;Mode=ReadOnly");
         db.Open();
         using var command = db.CreateCommand();
         command.CommandText = "SELECT checker_id, fluent, tone, total_mistakes, mistakes, warning, goal, rating, note FROM corrections WHERE recording_id = $id";
@@ -135,25 +103,18 @@ public sealed class ReviewServer : IAsyncDisposable
             : null;
     }
 
-    private void ReleasePort()
-    {
-        _portHold?.Dispose();
-        _portHold = null;
-    }
-
     public async ValueTask DisposeAsync()
     {
-        await StopListeningAsync();
-        ReleasePort();
+        await _server.StopAsync();
         _http.Dispose();
         SqliteConnection.ClearAllPools();
-        Directory.Delete(_dataFolder, recursive: true);
+        await _server.DisposeAsync();
     }
 
     /// <summary>A form post, sent synchronously so that the test's engine stays current on the test's thread.</summary>
     public JsonElement Post(string endpoint, params (string Name, string Value)[] fields)
     {
-        var form = new List<KeyValuePair<string, string>> { new("auth", _options.ApiKey) };
+        var form = new List<KeyValuePair<string, string>> { new("auth", _server.Options.ApiKey) };
         form.AddRange(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
         using var response = _http.Send(new HttpRequestMessage(HttpMethod.Post, MainBase + endpoint) { Content = new FormUrlEncodedContent(form) });
         using var body = response.Content.ReadAsStream();
