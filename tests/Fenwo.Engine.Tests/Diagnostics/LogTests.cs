@@ -60,7 +60,7 @@ public class LogTests
     }
 
     [Fact]
-    public void Lines_from_threads_without_an_engine_go_to_the_shared_log_whose_sink_new_engines_start_with()
+    public async Task Lines_from_threads_without_an_engine_go_to_the_shared_log_whose_sink_new_engines_start_with()
     {
         var sink = new RecordingSink();
         var previous = Log.Shared.Sink;
@@ -68,7 +68,7 @@ public class LogTests
         try
         {
             using var shared = new LogCapture();
-            Task.Run(() => Log.Warning("from a pool thread")).Wait();
+            await Task.Run(() => Log.Warning("from a pool thread"));
             using var host = new HeadlessHost();
             Log.Debug("from the engine");
 

@@ -69,7 +69,7 @@ public sealed class TestServer : IAsyncDisposable
     public async Task<string> SignInAsync(string teacherId = DemoTeacher, string password = DemoPassword, string device = "device-1")
     {
         var answer = await PostAsync("sign_in", ("auth", ApiKey), ("id_guru", teacherId), ("password", password), ("device_type", "PC Test"), ("device_uid", device));
-        Assert.Equal("SUCCESS", answer.GetProperty("STATUS").GetString());
+        Assert.True(answer.Status() == "SUCCESS", $"sign_in of {teacherId} on {device} was refused: {answer}");
         return answer.GetProperty("DATA").GetProperty("token").GetString()!;
     }
 
