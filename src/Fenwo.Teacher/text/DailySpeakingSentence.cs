@@ -92,17 +92,11 @@ public sealed class DailySpeakingSentence : Component
             loadingText.SetText(SentenceFileRead.ContentNotReady);
             yield break;
         }
-        foreach (var entry in file.Sentences)
+        foreach (var (sentence, number) in SentencePages.MakeSentences<Sentence>(file, sentenceTemplate, container))
         {
-            if (sentenceTemplate?.Instantiate(container).GetComponent<Sentence>() is not { } sentence)
-            {
-                continue;
-            }
-            sentence.ScreenObject.Name = SentencePages.SentenceNamePrefix + entry.Number.ToString(CultureInfo.InvariantCulture);
-            sentence.init(entry.English, entry.Mandarin);
             sentence.ScreenObject.SetActive(false);
             sentenceList.Add(sentence);
-            sentenceDict[sentence] = entry.Number;
+            sentenceDict[sentence] = number;
         }
         currentSentence = 0;
         reachEnd = false;

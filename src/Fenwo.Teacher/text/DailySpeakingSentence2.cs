@@ -55,17 +55,11 @@ public sealed class DailySpeakingSentence2 : Component
             loadingText.SetText(SentenceFileRead.ContentNotReady);
             yield break;
         }
-        foreach (var entry in file.Sentences)
+        foreach (var (sentence, number) in SentencePages.MakeSentences<Sentence2>(file, sentenceTemplate, container))
         {
-            if (sentenceTemplate?.Instantiate(container).GetComponent<Sentence2>() is not { } sentence)
-            {
-                continue;
-            }
-            sentence.ScreenObject.Name = SentencePages.SentenceNamePrefix + entry.Number.ToString(CultureInfo.InvariantCulture);
-            sentence.init(entry.English, entry.Mandarin);
             sentence.showPreview();
             sentenceList.Add(sentence);
-            sentenceDict[sentence] = entry.Number;
+            sentenceDict[sentence] = number;
         }
         if (sentenceList.Count == 0)
         {
