@@ -7,15 +7,22 @@ namespace Fenwo.Teacher.SceneDesigns;
 
 /// <summary>
 /// A scene to watch every screen animation, a pop-up with numbered pages and the rotators: the controls
-/// on the left trigger each one on the cards of the stage on the right.
+/// on the left trigger each one on the cards of the stage on the right. The stage spreads its cards over
+/// its own size and clips them, so that a card sliding in from off screen shows only inside it.
 /// </summary>
 public static class AnimationGallery
 {
     public const string SceneName = "AnimationGallery";
 
-    private const float ControlsWidth = 600f;
-    private const float RowHeight = 48f;
-    private static readonly Vector2 CardSize = new(240f, 128f);
+    private const float ControlsWidth = 80f * Theme.Unit;
+    private const float RowHeight = 5f * Theme.Unit;
+    private const float HeaderHeight = 10f * Theme.Unit;
+    private const float PanelTop = 2f * Theme.Unit + HeaderHeight + 2f * Theme.Unit;
+    private const float PanelBottom = 3f * Theme.Unit;
+    private const int ButtonColumns = 3;
+    private const int StageColumns = 4;
+    private const int StageRows = 3;
+    private static readonly Vector2 CardSize = new(16f * Theme.Unit, 12f * Theme.Unit);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
 
@@ -27,7 +34,7 @@ public static class AnimationGallery
         var header = new ScreenObject("Header", canvas);
         header.Rect.SetAnchors(new Vector2(0f, 1f), Vector2.One);
         header.Rect.Pivot = new Vector2(0.5f, 1f);
-        header.Rect.SizeDelta = new Vector2(-6f * Theme.Unit, 12f * Theme.Unit);
+        header.Rect.SizeDelta = new Vector2(-6f * Theme.Unit, HeaderHeight);
         header.Rect.AnchoredPosition = new Vector2(0f, -2f * Theme.Unit);
         header.AddText("Title", "Animation gallery", Theme.TypeSize.Heading, alignment: Alignment.UpperLeft, bold: true);
         header.AddText("Subtitle", "Panels slide, bounce, swing, move and fade, also one after another; pop-ups open on numbered pages.",
@@ -35,16 +42,17 @@ public static class AnimationGallery
 
         var stage = new ScreenObject("Stage", canvas);
         stage.Rect.SetAnchors(Vector2.Zero, Vector2.One);
-        stage.Rect.SizeDelta = new Vector2(-(ControlsWidth + 9f * Theme.Unit), -17f * Theme.Unit);
-        stage.Rect.AnchoredPosition = new Vector2((ControlsWidth + 3f * Theme.Unit) / 2f, -6f * Theme.Unit);
+        stage.Rect.SizeDelta = new Vector2(-(ControlsWidth + 9f * Theme.Unit), -(PanelTop + PanelBottom));
+        stage.Rect.AnchoredPosition = new Vector2((ControlsWidth + 3f * Theme.Unit) / 2f, -(PanelTop - PanelBottom) / 2f);
         stage.AddCard(Theme.PaperDeep).Shadow = null;
+        stage.AddComponent<Mask>();
 
         var cards = new StageCards(stage);
         var popUp = BuildPopUp(canvas);
         BuildControls(canvas, cards, popUp);
     }
 
-    /// <summary>The animated cards on the stage, four columns by three rows; the rotators in the last row.</summary>
+    /// <summary>The animated cards on the stage, four columns by three rows spread over the stage; the rotators in the last row.</summary>
     private sealed class StageCards
     {
         public StageCards(ScreenObject stage)
@@ -77,24 +85,25 @@ public static class AnimationGallery
         public CanvasAnimation QueueA { get; }
         public CanvasAnimation QueueB { get; }
 
+        // The centre of a grid cell, as a fraction of the stage: the cards keep their size and share out the room between them.
         private static Vector2 Cell(int column, int row) =>
-            new((column - 1.5f) * (CardSize.X + 5f * Theme.Unit), (1 - row) * (CardSize.Y + 8f * Theme.Unit));
+            new((column + 0.5f) / StageColumns, 1f - (row + 0.5f) / StageRows);
 
         private static CanvasAnimation Card(ScreenObject stage, string name, string caption, int column, int row,
             Action<ScreenObject> addAnimation, Color? color = null)
         {
-            var card = new ScreenObject(name, stage).Place(Centre, Cell(column, row), CardSize);
+            var card = new ScreenObject(name, stage).Place(Cell(column, row), Vector2.Zero, CardSize);
             card.AddCard(color);
-            card.AddText("Caption", caption, Theme.TypeSize.Title, bold: true);
+            card.AddText("Caption", caption, Theme.TypeSize.Body, bold: true).Rect.SizeDelta = new Vector2(-2f * Theme.Unit, 0f);
             addAnimation(card);
             return card.AddComponent(new CanvasAnimation { disableTransparent = true });
         }
 
         private static void Rotator(ScreenObject stage, string name, string caption, int column, Action<ScreenObject> addRotator)
         {
-            var holder = new ScreenObject(name, stage).Place(Centre, Cell(column, 2), new Vector2(CardSize.X, CardSize.Y + 6f * Theme.Unit));
+            var holder = new ScreenObject(name, stage).Place(Cell(column, StageRows - 1), Vector2.Zero, new Vector2(CardSize.X, CardSize.Y + 6f * Theme.Unit));
             holder.AddText("Caption", caption, Theme.TypeSize.Caption, Theme.InkSoft, Alignment.LowerCenter);
-            var dial = new ScreenObject("Dial", holder).Place(Centre, new Vector2(0f, 2f * Theme.Unit), new Vector2(12f * Theme.Unit, 12f * Theme.Unit));
+            var dial = new ScreenObject("Dial", holder).Place(Centre, new Vector2(0f, 2.5f * Theme.Unit), new Vector2(10f * Theme.Unit, 10f * Theme.Unit));
             dial.AddComponent(new Image { Color = Theme.Primary, Shape = ImageShape.RoundedRectangle, CornerRadius = 2f * Theme.Unit, Shadow = Theme.SoftShadow });
             new ScreenObject("Mark", dial).Place(new Vector2(0.5f, 1f), new Vector2(0f, -2f * Theme.Unit), new Vector2(Theme.Unit, 3f * Theme.Unit))
                 .AddComponent(new Image { Color = Theme.Accent, RaycastTarget = false });
@@ -134,15 +143,16 @@ public static class AnimationGallery
         var controls = new ScreenObject("Controls", canvas);
         controls.Rect.SetAnchors(Vector2.Zero, new Vector2(0f, 1f));
         controls.Rect.Pivot = new Vector2(0f, 0.5f);
-        controls.Rect.SizeDelta = new Vector2(ControlsWidth, -17f * Theme.Unit);
-        controls.Rect.AnchoredPosition = new Vector2(3f * Theme.Unit, -6f * Theme.Unit);
+        controls.Rect.SizeDelta = new Vector2(ControlsWidth, -(PanelTop + PanelBottom));
+        controls.Rect.AnchoredPosition = new Vector2(3f * Theme.Unit, -(PanelTop - PanelBottom) / 2f);
         controls.AddCard();
         var rows = new ControlRows(controls);
 
         var side = Posisi.ATAS;
         rows.Section("Slide");
+        // The side's name can be long ("BAWAH_KANAN"): its button has a row of its own.
+        rows.Row(("Side", "Side: ATAS", label => label.Text = "Side: " + (side = Next(side)), ButtonColumns));
         rows.Row(
-            ("Side", "Side: ATAS", label => label.Text = "Side: " + (side = Next(side))),
             ("SlideIn", "Slide in", _ => Show(cards.Slide).slideIn(side)),
             ("SlideOut", "Slide out", _ => cards.Slide.slideOut(side)));
 
@@ -169,7 +179,7 @@ public static class AnimationGallery
             ("Fade", "Fade", _ => cards.Fade.autoFade()));
 
         rows.Section("One after another");
-        rows.Row(("BAfterA", "B slides in after A", _ => PlayQueue(cards)));
+        rows.Row(("BAfterA", "B slides in after A", _ => PlayQueue(cards), 2));
 
         rows.Section("Pop-up pages");
         rows.Row(
@@ -178,32 +188,43 @@ public static class AnimationGallery
             ("OpenPage3", "Page 3", _ => OpenPage(popUp, 2)));
     }
 
-    /// <summary>Stacks titled rows of buttons down a card.</summary>
+    /// <summary>Stacks titled rows of buttons down a card, the buttons on a grid of equal columns.</summary>
     private sealed class ControlRows(ScreenObject card)
     {
-        private float top = 3f * Theme.Unit;
+        private const float Margin = 3f * Theme.Unit;
+        private const float Gap = 2f * Theme.Unit;
+        private const float ColumnWidth = (ControlsWidth - 2f * Margin - Gap * (ButtonColumns - 1)) / ButtonColumns;
+
+        private float top = 2f * Theme.Unit;
         private int rowCount;
 
         public void Section(string title)
         {
-            var heading = new ScreenObject(title, card).Place(TopLeft, new Vector2(ControlsWidth / 2f, -(top + 2f * Theme.Unit)), new Vector2(ControlsWidth - 6f * Theme.Unit, 4f * Theme.Unit));
-            heading.AddText("Text", title, Theme.TypeSize.Title, alignment: Alignment.MiddleLeft, bold: true);
+            // The heading sits at the foot of its box, so that the room above it parts it from the row before.
+            var heading = new ScreenObject(title, card).Place(TopLeft, new Vector2(ControlsWidth / 2f, -(top + 2f * Theme.Unit)), new Vector2(ControlsWidth - 2f * Margin, 4f * Theme.Unit));
+            heading.AddText("Text", title, Theme.TypeSize.Title, alignment: Alignment.LowerLeft, bold: true);
             top += 5f * Theme.Unit;
         }
 
-        public void Row(params (string Name, string Caption, Action<Label> OnClick)[] buttons)
+        public void Row(params (string Name, string Caption, Action<Label> OnClick)[] buttons) =>
+            Row([.. buttons.Select(b => (b.Name, b.Caption, b.OnClick, 1))]);
+
+        /// <summary>A row whose buttons each span the given number of columns.</summary>
+        public void Row(params (string Name, string Caption, Action<Label> OnClick, int Columns)[] buttons)
         {
-            var row = new ScreenObject($"Row{++rowCount}", card).Place(TopLeft, new Vector2(ControlsWidth / 2f, -(top + RowHeight / 2f)), new Vector2(ControlsWidth - 6f * Theme.Unit, RowHeight));
-            var width = (ControlsWidth - 6f * Theme.Unit - 2f * Theme.Unit * (3 - 1)) / 3f;
-            for (var i = 0; i < buttons.Length; i++)
+            var row = new ScreenObject($"Row{++rowCount}", card).Place(TopLeft, new Vector2(ControlsWidth / 2f, -(top + RowHeight / 2f)), new Vector2(ControlsWidth - 2f * Margin, RowHeight));
+            var column = 0;
+            foreach (var (name, caption, onClick, columns) in buttons)
             {
-                var (name, caption, onClick) = buttons[i];
-                var place = new ScreenObject(name, row).Place(new Vector2(0f, 0.5f), new Vector2(width / 2f + i * (width + 2f * Theme.Unit), 0f), new Vector2(width, RowHeight));
+                var width = columns * ColumnWidth + (columns - 1) * Gap;
+                var left = column * (ColumnWidth + Gap);
+                var place = new ScreenObject(name, row).Place(new Vector2(0f, 0.5f), new Vector2(left + width / 2f, 0f), new Vector2(width, RowHeight));
                 Label? label = null;
                 place.AddButton(caption, () => onClick(label!));
                 label = place.FindChild("Text")!.GetComponent<Label>();
+                column += columns;
             }
-            top += RowHeight + 2f * Theme.Unit;
+            top += RowHeight + Theme.Unit;
         }
     }
 

@@ -13,7 +13,7 @@ namespace Fenwo.Teacher.SceneDesigns;
 /// font-size button, a white sheet whose scrolling container receives the title letters and the
 /// paragraphs, the loading label, and the templates of paragraphs and cells. The cells show the hanzi
 /// large in the upper part, the pinyin underneath it in the Latin font, the tone mark above the cell and
-/// the red overlay behind the text of a character read wrongly.
+/// the red overlay behind the text of a character read wrongly, whose text then turns white.
 /// </summary>
 public static class StoryPageDesign
 {
@@ -29,6 +29,9 @@ public static class StoryPageDesign
 
     /// <summary>A new word's hanzi: the primary blue, which stands out from the ink without looking like a mark.</summary>
     public static readonly Color NewWordColor = Theme.Primary;
+
+    /// <summary>The hanzi and pinyin of a cell under its red overlay: white, the only ink that reads well on it.</summary>
+    public static readonly Color WrongInkColor = Color.White;
 
     /// <summary>The corner radius of a cell's overlay: a cell is small, so the shared radius is halved.</summary>
     public const float OverlayCornerRadius = Theme.CornerRadius / 2f;
@@ -326,6 +329,7 @@ public static class StoryPageDesign
         cell.AddComponent(new ChineseText2
         {
             newWordColor = NewWordColor,
+            wrongInkColor = WrongInkColor,
             topi1 = TopiPictures.Tone(1),
             topi2 = TopiPictures.Tone(2),
             topi3 = TopiPictures.Tone(3),

@@ -6,7 +6,8 @@ namespace Fenwo.Teacher.Text;
 /// <summary>
 /// One character cell of a story page: the hanzi ("Mandarin"), its pinyin ("Latin"), a tone mark
 /// ("Topi") and the red overlay ("Color") that shows a character read wrongly. A tap on a readable cell
-/// marks it wrong or takes the mark back, and the scene's mistake counter follows.
+/// marks it wrong or takes the mark back, and the scene's mistake counter follows. While the overlay covers
+/// the cell its text takes <see cref="wrongInkColor"/>, since the design inks read poorly on red.
 /// </summary>
 public sealed class ChineseText2 : Component
 {
@@ -16,6 +17,10 @@ public sealed class ChineseText2 : Component
     private static readonly Color NoTopi = new(0f, 0f, 0f, 0f);
 
     public Color newWordColor = Color.Parse("#225B8B");
+
+    /// <summary>The ink of the hanzi and pinyin while the overlay covers the cell (screen design value).</summary>
+    public Color wrongInkColor = Color.White;
+
     public string latin = "";
     public Picture? topi1;
     public Picture? topi2;
@@ -32,6 +37,11 @@ public sealed class ChineseText2 : Component
     public Image? colorImage;
     public bool salah;
     public TotalSalahCounter? salahCounter;
+
+    // The inks the text goes back to when the overlay is taken away; held only while it is shown.
+    private bool inkMarked;
+    private Color hanziInk;
+    private Color pinyinInk;
 
     public void setText(string _mandarin, string _latin, string _topi, bool _showLatin, bool _showHint, bool _showTopi)
     {
@@ -68,7 +78,15 @@ public sealed class ChineseText2 : Component
     public void setAsNewWord(bool value)
     {
         newWord = value;
-        if (value && mandarinText != null)
+        if (!value)
+        {
+            return;
+        }
+        if (inkMarked)
+        {
+            hanziInk = newWordColor;
+        }
+        else if (mandarinText != null)
         {
             mandarinText.Color = newWordColor;
         }
@@ -82,7 +100,7 @@ public sealed class ChineseText2 : Component
     public void setAsWrong()
     {
         salah = true;
-        SetOverlay(1f);
+        ShowMark(true);
         salahCounter?.addSalah();
     }
 
@@ -115,14 +133,13 @@ public sealed class ChineseText2 : Component
             return;
         }
         salah = !salah;
+        ShowMark(salah);
         if (salah)
         {
-            SetOverlay(1f);
             salahCounter.addSalah();
         }
         else
         {
-            SetOverlay(0f);
             salahCounter.reduceSalah();
         }
     }
@@ -181,12 +198,43 @@ public sealed class ChineseText2 : Component
         };
     }
 
-    private void SetOverlay(float fill)
+    /// <summary>
+    /// Covers the cell with its overlay (fill 1) or takes the overlay away (fill 0), and switches the ink of
+    /// its text to match. Display only: <see cref="salah"/> and the counter are the callers' business, so a
+    /// screen that only shows stored marks can paint cells with it.
+    /// </summary>
+    internal void ShowMark(bool marked)
     {
         if (colorImage != null)
         {
-            colorImage.FillAmount = fill;
+            colorImage.FillAmount = marked ? 1f : 0f;
         }
+        if (marked == inkMarked)
+        {
+            return;
+        }
+        inkMarked = marked;
+        if (marked)
+        {
+            hanziInk = SwapInk(mandarinText, wrongInkColor);
+            pinyinInk = SwapInk(latinText, wrongInkColor);
+        }
+        else
+        {
+            SwapInk(mandarinText, hanziInk);
+            SwapInk(latinText, pinyinInk);
+        }
+    }
+
+    private static Color SwapInk(Label? label, Color ink)
+    {
+        if (label == null)
+        {
+            return ink;
+        }
+        var previous = label.Color;
+        label.Color = ink;
+        return previous;
     }
 
     private static bool IsDigits(string text)

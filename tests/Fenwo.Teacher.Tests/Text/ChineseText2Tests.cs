@@ -3,6 +3,7 @@ using Fenwo.Engine.Testing;
 using Fenwo.Engine.UI;
 using Fenwo.Teacher.SceneDesigns;
 using Fenwo.Teacher.Text;
+using Fenwo.Teacher.UI;
 
 namespace Fenwo.Teacher.Tests.Text;
 
@@ -43,6 +44,59 @@ public sealed class ChineseText2Tests : IDisposable
         Assert.Equal(0f, wo.colorImage.FillAmount);
         Assert.Equal(0, page.Counter.totalSalah);
         Assert.Equal("0", page.Host.TextOf("TotalSalahCounter/Salah"));
+    }
+
+    public enum Marking { Tap, Restore }
+
+    [Theory]
+    [InlineData(2, Marking.Tap)]
+    [InlineData(2, Marking.Restore)]
+    [InlineData(4, Marking.Tap)]
+    public void A_marked_cell_shows_white_text_on_the_red_overlay_and_takes_its_inks_back_when_unmarked(int index, Marking marking)
+    {
+        var cell = OpenPage()[index];
+        var hanziInk = cell.newWord ? StoryPageDesign.NewWordColor : Theme.Ink;
+        Assert.Equal((hanziInk, Theme.InkSoft), (cell.mandarinText!.Color, cell.latinText!.Color));
+
+        if (marking == Marking.Tap)
+        {
+            page.Tap(cell);
+        }
+        else
+        {
+            cell.setAsWrong();
+        }
+
+        Assert.Equal((StoryPageDesign.WrongInkColor, StoryPageDesign.WrongInkColor), (cell.mandarinText.Color, cell.latinText.Color));
+        Assert.Equal((ChineseText2.WrongColor, 1f), (cell.colorImage!.Color, cell.colorImage.FillAmount));
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), DrawnColour(cell, "Color"));
+        Assert.Equal(StoryPageDesign.WrongInkColor, DrawnColour(cell, "Latin"));
+
+        page.Tap(cell);
+
+        Assert.False(cell.isWrong());
+        Assert.Equal((hanziInk, Theme.InkSoft), (cell.mandarinText.Color, cell.latinText.Color));
+        Assert.Equal((ChineseText2.WrongColor, 0f), (cell.colorImage.Color, cell.colorImage.FillAmount));
+        Assert.Equal(0, page.Counter.totalSalah);
+    }
+
+    [Fact]
+    public void A_cell_marked_before_it_becomes_a_new_word_goes_back_to_the_new_word_colour()
+    {
+        var wo = OpenPage()[2];
+
+        page.Tap(wo);
+        wo.setAsNewWord(true);
+
+        Assert.Equal(StoryPageDesign.WrongInkColor, wo.mandarinText!.Color);
+        page.Tap(wo);
+        Assert.Equal(StoryPageDesign.NewWordColor, wo.mandarinText.Color);
+    }
+
+    private Color DrawnColour(ChineseText2 cell, string child)
+    {
+        var source = cell.ScreenObject.FindChild(child);
+        return Assert.Single(page.Host.Draw().Commands.ToArray(), command => command.Source == source).Color;
     }
 
     [Fact]

@@ -23,6 +23,9 @@ public class AnimationGalleryTests : IDisposable
     private static bool Inside(RectF inner, RectF outer) =>
         inner.X >= outer.X && inner.Y >= outer.Y && inner.X + inner.Width <= outer.X + outer.Width && inner.Y + inner.Height <= outer.Y + outer.Height;
 
+    private static bool Overlap(RectF a, RectF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
     [Fact]
     public void The_gallery_is_a_registered_scene_that_opens_with_its_pop_up_closed()
     {
@@ -55,6 +58,43 @@ public class AnimationGalleryTests : IDisposable
             Assert.True(Inside(card.Rect.ScreenRect, stage), $"{card.Path} lies outside the stage");
         }
         Assert.All(host.Find<PopUpManager>("GalleryPopUp").content, page => Assert.True(Inside(page.Rect.ScreenRect, window)));
+    }
+
+    [Fact]
+    public void In_the_default_window_the_panels_fit_and_the_stage_clips_its_cards_which_never_overlap()
+    {
+        using var small = new HeadlessHost(TeacherScenes.CreateRegistry(), 1280, 800, 1f / 60f);
+        small.LoadScene(AnimationGallery.SceneName);
+        small.Step();
+        var window = new RectF(0, 0, 1280, 800);
+        var controls = small.Find("Canvas/Controls").Rect.ScreenRect;
+        var stage = small.Find("Canvas/Stage");
+
+        Assert.NotNull(stage.GetComponent<Mask>());
+        Assert.True(Inside(controls, window) && Inside(stage.Rect.ScreenRect, window));
+        Assert.All(small.Find("Canvas/Controls").GetComponentsInChildren<Button>(),
+            button => Assert.True(Inside(button.Rect.ScreenRect, controls), $"{button.ScreenObject.Path} lies outside the controls"));
+        var cards = stage.Children.Select(card => card.Rect.ScreenRect).ToList();
+        Assert.All(cards, card => Assert.True(Inside(card, stage.Rect.ScreenRect)));
+        for (var i = 0; i < cards.Count; i++)
+        {
+            for (var j = i + 1; j < cards.Count; j++)
+            {
+                Assert.False(Overlap(cards[i], cards[j]), $"{stage.Children[i].Name} overlaps {stage.Children[j].Name}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_side_button_keeps_room_for_the_longest_side_name()
+    {
+        var caption = host.Find<Label>("Side/Text");
+        for (var i = 0; i < 8; i++)
+        {
+            host.Click("Side");
+            Assert.True(caption.PreferredWidth <= caption.Rect.Width / 1.5f, $"\"{caption.Text}\" leaves too little room in its button");
+        }
+        Assert.True(host.Find<Label>("BAfterA/Text").PreferredWidth <= host.Find("BAfterA").Rect.Width / 1.5f);
     }
 
     [Fact]
