@@ -113,7 +113,6 @@ public sealed class SignInTests : IAsyncLifetime
 
     private static string StoredText(string folder)
     {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, "fenwo.db")};Pooling=False");
         db.Open();
         using var command = db.CreateCommand();

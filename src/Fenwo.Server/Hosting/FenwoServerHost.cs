@@ -79,7 +79,7 @@ public sealed class FenwoServerHost : IAsyncDisposable
         await app.StopAsync();
         await app.DisposeAsync();
         server.Database.Dispose();
-        Database.ClearPools();
+        Database.ClearPoolOf(server.Database.Path);
     }
 
     private static ApiCatalogue BuildCatalogue()

@@ -36,7 +36,7 @@ internal static class SampleSeeder
 
     private static void Wipe(DataFolder folder)
     {
-        Database.ClearPools();
+        Database.ClearPoolOf(folder.DatabasePath);
         foreach (var suffix in new[] { "", "-wal", "-shm" })
             File.Delete(folder.DatabasePath + suffix);
         foreach (var dir in new[] { folder.ContentRoot, folder.AudioRoot, folder.UploadRoot })

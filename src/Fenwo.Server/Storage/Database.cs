@@ -17,13 +17,7 @@ internal sealed class Database : IDisposable
     public Database(string path)
     {
         Path = path;
-        connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            ForeignKeys = true,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
+        connectionString = ConnectionStringFor(path);
         Reads = new PreparedReads(connectionString);
     }
 
@@ -60,5 +54,21 @@ internal sealed class Database : IDisposable
         connection.Execute(reader.ReadToEnd());
     }
 
-    public static void ClearPools() => SqliteConnection.ClearAllPools();
+    /// <summary>
+    /// Closes the pooled connections to the database file at <paramref name="path"/> only: several servers may
+    /// run in one process (tests, the desktop app), and clearing every pool would break their open connections.
+    /// </summary>
+    public static void ClearPoolOf(string path)
+    {
+        using var connection = new SqliteConnection(ConnectionStringFor(path));
+        SqliteConnection.ClearPool(connection);
+    }
+
+    private static string ConnectionStringFor(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        ForeignKeys = true,
+        Pooling = true,
+        DefaultTimeout = 30,
+    }.ToString();
 }

@@ -107,7 +107,6 @@ public sealed class ReviewServer : IAsyncDisposable
     {
         await _server.StopAsync();
         _http.Dispose();
-        SqliteConnection.ClearAllPools();
         await _server.DisposeAsync();
     }
 
