@@ -15,7 +15,7 @@ internal sealed class ShapeCache
 
     private readonly SharedAtlas atlas;
     private readonly Dictionary<(int Radius, int Stroke), Rectangle> rings = new();
-    private readonly Dictionary<ShadowSpec, Rectangle> shadows = new();
+    private readonly Dictionary<ShadowShape, Rectangle> shadows = new();
     private bool fullReported;
 
     public ShapeCache(SharedAtlas atlas) => this.atlas = atlas;
@@ -39,17 +39,17 @@ internal sealed class ShapeCache
     }
 
     /// <summary>The nine-slice shadow of a shape with this corner radius and blur (pixels, rounded); the nearest kept one when the atlas is full.</summary>
-    public bool TryGetShadow(float cornerRadius, float blur, out ShadowSpec spec, out Rectangle area)
+    public bool TryGetShadow(float cornerRadius, float blur, out ShadowShape shape, out Rectangle area)
     {
-        spec = new ShadowSpec(Math.Clamp((int)MathF.Round(cornerRadius), 0, MaxRadius), Math.Clamp((int)MathF.Round(blur), 1, MaxBlur));
-        if (shadows.TryGetValue(spec, out area))
+        shape = new ShadowShape(Math.Clamp((int)MathF.Round(cornerRadius), 0, MaxRadius), Math.Clamp((int)MathF.Round(blur), 1, MaxBlur));
+        if (shadows.TryGetValue(shape, out area))
         {
             return true;
         }
-        var side = spec.Extent * 2 + 1;
-        if (atlas.TryAddMask(ShapeImages.Shadow(spec), side, side, out area))
+        var side = shape.Extent * 2 + 1;
+        if (atlas.TryAddMask(ShapeImages.Shadow(shape), side, side, out area))
         {
-            shadows[spec] = area;
+            shadows[shape] = area;
             return true;
         }
         ReportFull();
@@ -57,9 +57,9 @@ internal sealed class ShapeCache
         {
             return false;
         }
-        var wanted = spec;
+        var wanted = shape;
         var nearest = shadows.Keys.MinBy(s => Math.Abs(s.Blur - wanted.Blur) * 4 + Math.Abs(s.CornerRadius - wanted.CornerRadius));
-        spec = nearest;
+        shape = nearest;
         area = shadows[nearest];
         return true;
     }

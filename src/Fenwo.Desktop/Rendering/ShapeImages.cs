@@ -69,28 +69,28 @@ internal static class ShapeImages
 
     /// <summary>
     /// The blurred silhouette of a rounded rectangle for nine-slice drawing: a square of side
-    /// 2 × <see cref="ShadowSpec.Extent"/> + 1 whose middle row and column hold the blurred straight
+    /// 2 × <see cref="ShadowShape.Extent"/> + 1 whose middle row and column hold the blurred straight
     /// edge and whose middle pixel is the full shadow. The shape's edge lies
-    /// <see cref="ShadowSpec.Outside"/> pixels in from the border.
+    /// <see cref="ShadowShape.Outside"/> pixels in from the border.
     /// </summary>
-    public static byte[] Shadow(ShadowSpec spec)
+    public static byte[] Shadow(ShadowShape shape)
     {
-        var extent = spec.Extent;
+        var extent = shape.Extent;
         // The silhouette is made long enough that the blur of one corner never reaches the middle line,
         // so the middle line is the blur of an endless straight edge and can be stretched.
         var flat = extent * 2;
         var full = extent * 2 + flat;
         var mask = new float[full * full];
-        float min = spec.Outside;
-        float max = full - spec.Outside;
+        float min = shape.Outside;
+        float max = full - shape.Outside;
         for (var y = 0; y < full; y++)
         {
             for (var x = 0; x < full; x++)
             {
-                mask[y * full + x] = RoundedCoverage(x + 0.5f, y + 0.5f, min, max, spec.CornerRadius);
+                mask[y * full + x] = RoundedCoverage(x + 0.5f, y + 0.5f, min, max, shape.CornerRadius);
             }
         }
-        var blurred = GaussianBlur(mask, full, spec.Sigma);
+        var blurred = GaussianBlur(mask, full, shape.Sigma);
         var side = extent * 2 + 1;
         var alpha = new byte[side * side];
         for (var y = 0; y < side; y++)

@@ -97,18 +97,18 @@ internal sealed class ShapePainter
     public void Shadow(Box box, float cornerRadius, float blur, Color color, Fenwo.Engine.RectF? coveredBy = null)
     {
         var radius = MathF.Min(cornerRadius, MathF.Min(box.Width, box.Height) * 0.5f);
-        if (!cache.TryGetShadow(radius, blur, out var spec, out var area))
+        if (!cache.TryGetShadow(radius, blur, out var shape, out var area))
         {
             return;
         }
-        var outside = spec.Outside;
-        var extent = (float)spec.Extent;
+        var outside = shape.Outside;
+        var extent = (float)shape.Extent;
         var w = box.Width + outside * 2;
         var h = box.Height + outside * 2;
         // A box smaller than two corners gets smaller corners, so the shadow still holds together.
         var corner = MathF.Min(extent, MathF.Min(w, h) * 0.5f);
         var outer = box.Part(-outside, -outside, w, h);
-        var e = spec.Extent;
+        var e = shape.Extent;
         var middle = new Rectangle(area.X + e, area.Y + e, 1, 1);
         Piece(new Rectangle(area.X, area.Y, e, e), outer, 0, 0, corner, corner, color);
         Piece(new Rectangle(area.X + e + 1, area.Y, e, e), outer, w - corner, 0, corner, corner, color);

@@ -49,18 +49,18 @@ public class ShapeImagesTests
     [Fact]
     public void AShadowFadesFromFullInsideToNothingAtItsBorder()
     {
-        var spec = new ShadowSpec(CornerRadius: 12, Blur: 16);
-        var side = spec.Extent * 2 + 1;
-        var shadow = ShapeImages.Shadow(spec);
+        var shape = new ShadowShape(CornerRadius: 12, Blur: 16);
+        var side = shape.Extent * 2 + 1;
+        var shadow = ShapeImages.Shadow(shape);
 
         Assert.Equal(side * side, shadow.Length);
-        Assert.Equal(255, shadow[spec.Extent * side + spec.Extent]);
+        Assert.Equal(255, shadow[shape.Extent * side + shape.Extent]);
         Assert.InRange((int)shadow[0], 0, 2);
-        Assert.InRange((int)shadow[spec.Extent * side], 0, 2);
+        Assert.InRange((int)shadow[shape.Extent * side], 0, 2);
         // Along the middle row the shadow only grows towards the inside.
-        var row = Enumerable.Range(0, spec.Extent + 1).Select(x => shadow[spec.Extent * side + x]).ToList();
+        var row = Enumerable.Range(0, shape.Extent + 1).Select(x => shadow[shape.Extent * side + x]).ToList();
         Assert.True(row.Zip(row.Skip(1)).All(pair => pair.First <= pair.Second));
         // At the shape's edge it is about half strength.
-        Assert.InRange((int)row[spec.Outside], 100, 155);
+        Assert.InRange((int)row[shape.Outside], 100, 155);
     }
 }

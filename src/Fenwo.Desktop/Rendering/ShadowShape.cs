@@ -1,7 +1,7 @@
 namespace Fenwo.Desktop.Rendering;
 
 /// <summary>The generated soft shadow: the corner radius of the shape that casts it and the width of its blur, in pixels.</summary>
-internal readonly record struct ShadowSpec(int CornerRadius, int Blur)
+internal readonly record struct ShadowShape(int CornerRadius, int Blur)
 {
     /// <summary>Gaussian spread of the blur; the shadow fades out about three of these beyond the edge.</summary>
     public float Sigma => Blur / 2f;
