@@ -6,10 +6,10 @@ namespace Fenwo.Engine;
 /// <summary>The fields and files of a form post, sent in the order they were added (as multipart/form-data).</summary>
 public sealed class WebForm
 {
-    private readonly List<WebFormPart> _parts = [];
+    private readonly List<WebFormEntry> _parts = [];
 
     /// <summary>Every part in the order it was added.</summary>
-    public IReadOnlyList<WebFormPart> Parts => _parts;
+    public IReadOnlyList<WebFormEntry> Parts => _parts;
 
     /// <summary>The text fields in the order they were added.</summary>
     public IReadOnlyList<WebFormField> Fields => _parts.OfType<WebFormField>().ToList();

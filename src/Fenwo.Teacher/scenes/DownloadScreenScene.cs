@@ -21,15 +21,15 @@ public static class DownloadScreenScene
     {
         var canvas = SceneWidgets.Canvas(scene);
         var root = new ScreenObject("DownloadScreen", canvas).Fill();
-        new ScreenObject("Title", root).Place(SceneParts.Centre, new Vector2(0f, 22f * Theme.Unit), new Vector2(100f * Theme.Unit, 7f * Theme.Unit))
+        new ScreenObject("Title", root).Place(SceneBlocks.Centre, new Vector2(0f, 22f * Theme.Unit), new Vector2(100f * Theme.Unit, 7f * Theme.Unit))
             .AddLabel(Title, Theme.TypeSize.Heading, alignment: Alignment.MiddleCenter, bold: true);
-        new ScreenObject("Line", root).Place(SceneParts.Centre, new Vector2(0f, 15f * Theme.Unit), new Vector2(120f * Theme.Unit, 4f * Theme.Unit))
+        new ScreenObject("Line", root).Place(SceneBlocks.Centre, new Vector2(0f, 15f * Theme.Unit), new Vector2(120f * Theme.Unit, 4f * Theme.Unit))
             .AddLabel(Line, Theme.TypeSize.Body, Theme.InkSoft, Alignment.MiddleCenter);
-        var gauge = SceneParts.ProgressCard(root, "Progress", "Story texts", new Vector2(0f, -2f * Theme.Unit));
+        var gauge = SceneBlocks.ProgressCard(root, "Progress", "Story texts", new Vector2(0f, -2f * Theme.Unit));
 
-        var (popUp, frame) = SceneParts.PopUpPanel(canvas, "ErrorPopUp");
+        var (popUp, frame) = SceneBlocks.PopUpPanel(canvas, "ErrorPopUp");
         var screen = root.AddComponent(new DownloadScreen { popUp = popUp });
-        var back = new ScreenObject("BackBtn", root).Place(SceneParts.Centre, new Vector2(0f, -20f * Theme.Unit), new Vector2(32f * Theme.Unit, ThemeControls.ControlHeight));
+        var back = new ScreenObject("BackBtn", root).Place(SceneBlocks.Centre, new Vector2(0f, -20f * Theme.Unit), new Vector2(32f * Theme.Unit, ThemeControls.ControlHeight));
         back.AddSecondaryButton("Back to the menu", screen.leave);
 
         var download = new ScreenObject("Download", root).AddComponent(new Download2 { popUp = popUp, downloadGauge = gauge });

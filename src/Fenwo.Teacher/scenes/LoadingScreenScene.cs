@@ -18,9 +18,9 @@ public static class LoadingScreenScene
     {
         var canvas = SceneWidgets.Canvas(scene);
         var root = new ScreenObject("LoadingScreen", canvas).Fill();
-        var gauge = SceneParts.ProgressCard(root, "Progress", "Preparing the story text", Vector2.Zero);
+        var gauge = SceneBlocks.ProgressCard(root, "Progress", "Preparing the story text", Vector2.Zero);
 
-        var (popUp, frame) = SceneParts.PopUpPanel(canvas, "ErrorPopUp");
+        var (popUp, frame) = SceneBlocks.PopUpPanel(canvas, "ErrorPopUp");
         var download = new ScreenObject("Download", root).AddComponent(new DownloadContent { popUp = popUp, downloadGauge = gauge });
         var message = frame.AddMessagePage("Message", "Download failed", "", new Vector2(72f * Theme.Unit, 40f * Theme.Unit),
             ("Back", "Go back", GoBack, ButtonWeight.Secondary),

@@ -51,7 +51,7 @@ public static class LoginScene
         busy.Rect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         busy.Rect.AnchoredPosition = new Vector2(0f, 10f * Theme.Unit);
 
-        var (popUp, frame) = SceneParts.PopUpPanel(canvas, "ErrorPopUp");
+        var (popUp, frame) = SceneBlocks.PopUpPanel(canvas, "ErrorPopUp");
         var login = root.AddComponent(new Login { popUp = popUp });
         var message = frame.AddMessagePage("Message", "Cannot sign in", "", new Vector2(64f * Theme.Unit, 38f * Theme.Unit),
             ("Retry", "Try again", login.retryLogin, ButtonWeight.Primary));

@@ -33,7 +33,7 @@ public static class MainMenuScene
         ("DailySpeaking", StudentManager.Mode.DAILY_SPEAKING, "Sentences spoken one by one", "说"),
     ];
 
-    private static readonly Vector2 Centre = SceneParts.Centre;
+    private static readonly Vector2 Centre = SceneBlocks.Centre;
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 TileSize = new(48f * Theme.Unit, 25f * Theme.Unit);
@@ -49,7 +49,7 @@ public static class MainMenuScene
         subObject.SetActive(false);
         var optionsObject = new ScreenObject("Options", canvas).Fill();
         var about = BuildAboutPanel(canvas);
-        var (popUp, frame) = SceneParts.PopUpPanel(canvas, "MenuPopUp");
+        var (popUp, frame) = SceneBlocks.PopUpPanel(canvas, "MenuPopUp");
 
         var options = BuildOptions(optionsObject);
         var mainMenu = BuildMainMenu(mainObject, subObject, options, about);
@@ -230,7 +230,7 @@ public static class MainMenuScene
         scrim.AddComponent(new PanelScrim { panel = panel, onClick = options.toggleSlide });
         new ScreenObject("CloseBtn", panel).Place(new Vector2(0.5f, 0f), new Vector2(0f, 4f * Theme.Unit + ThemeControls.ControlHeight / 2f), new Vector2(inner, ThemeControls.ControlHeight))
             .AddSecondaryButton("Close", options.toggleSlide);
-        options.loading = SceneParts.BusyOverlay(root, "Busy", "Please wait…");
+        options.loading = SceneBlocks.BusyOverlay(root, "Busy", "Please wait…");
         return options;
     }
 

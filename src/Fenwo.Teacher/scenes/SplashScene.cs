@@ -18,7 +18,7 @@ public static class SplashScene
 {
     public const string SceneName = SceneNames.Splash;
 
-    private static readonly Vector2 Centre = SceneParts.Centre;
+    private static readonly Vector2 Centre = SceneBlocks.Centre;
 
     public static void Build(Scene scene)
     {
@@ -38,7 +38,7 @@ public static class SplashScene
 
         var selection = new ScreenObject("ServerSelection", canvas).Fill();
         selection.SetActive(false);
-        var (popUp, frame) = SceneParts.PopUpPanel(canvas, "OfflinePopUp");
+        var (popUp, frame) = SceneBlocks.PopUpPanel(canvas, "OfflinePopUp");
         var select = selection.AddComponent(new SelectServer { popUp = popUp });
         var offline = frame.AddMessagePage("Offline", "Service unavailable", "", new Vector2(60f * Theme.Unit, 36f * Theme.Unit),
             ("Retry", "Try again", select.retry, ButtonWeight.Primary));
@@ -59,12 +59,12 @@ public static class SplashScene
         scene.CreateRoot(nameof(ErrorLogCollector)).AddComponent<ErrorLogCollector>();
 
         var versionRoot = scene.CreateRoot(nameof(VersionChecker)).Fill();
-        var (updatePopUp, updateFrame) = SceneParts.PopUpPanel(versionRoot, "UpdatePopUp");
+        var (updatePopUp, updateFrame) = SceneBlocks.PopUpPanel(versionRoot, "UpdatePopUp");
         var checker = versionRoot.AddComponent<VersionChecker>();
         BuildUpdateOffer(updateFrame, updatePopUp, checker);
 
         var runner = scene.CreateRoot("Init").Fill();
-        var indicator = SceneParts.BusyOverlay(runner, "Canvas", "Please wait…");
+        var indicator = SceneBlocks.BusyOverlay(runner, "Canvas", "Please wait…");
         indicator.SetActive(false);
         runner.AddComponent<WWWHandler>();
     }

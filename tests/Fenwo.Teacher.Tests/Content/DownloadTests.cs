@@ -23,8 +23,8 @@ public sealed class DownloadTests : IDisposable
         scenes.Register(Scene, scene =>
         {
             var root = scene.CreateRoot("Root").Fill();
-            var gauge = SceneParts.ProgressCard(root, "Progress", "Stories", System.Numerics.Vector2.Zero);
-            var (popUp, frame) = SceneParts.PopUpPanel(root, "ErrorPopUp");
+            var gauge = SceneBlocks.ProgressCard(root, "Progress", "Stories", System.Numerics.Vector2.Zero);
+            var (popUp, frame) = SceneBlocks.PopUpPanel(root, "ErrorPopUp");
             var page = frame.AddMessagePage("Message", "Download failed", "", new System.Numerics.Vector2(400f, 240f), ("Ok", "OK", popUp.hide, ButtonWeight.Primary));
             popUp.content = [page.Page];
             root.AddComponent(new Download { popUp = popUp, errorText = page.Text, downloadGauge = gauge, levels = ["P1", "P2"] });

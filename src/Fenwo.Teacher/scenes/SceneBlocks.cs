@@ -6,7 +6,7 @@ using Fenwo.Teacher.UI;
 namespace Fenwo.Teacher.SceneDesigns;
 
 /// <summary>Pieces the start-up and menu scenes share: pop-up panels over the whole window, sliding panels, busy overlays and download cards.</summary>
-internal static class SceneParts
+internal static class SceneBlocks
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
