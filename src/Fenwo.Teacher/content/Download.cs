@@ -47,7 +47,7 @@ public sealed class Download : Component
         progress = new DownloadProgress(downloadGauge);
         downloadText = progress.Text;
         progress.Hide();
-        if (downloadText is not null) downloadText.Text = DownloadProgress.TextFor(0f);
+        progress.WriteStart();
         storyFileFolder = ContentFiles.FolderContent + StoryFolder;
     }
 

@@ -42,7 +42,7 @@ public sealed class Download2 : Component
             done = true;
             return;
         }
-        if (downloadText is not null) downloadText.Text = DownloadProgress.TextFor(0f);
+        progress.WriteStart();
         folderContent = ContentFiles.FolderContent;
         FenwoInstantServerAccess.GetContentList(getContentListCallback, ScreenObject);
     }

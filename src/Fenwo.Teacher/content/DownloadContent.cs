@@ -42,7 +42,7 @@ public sealed class DownloadContent : Component
         progress = new DownloadProgress(downloadGauge);
         downloadText = progress.Text;
         progress.Hide();
-        if (downloadText is not null) downloadText.Text = DownloadProgress.TextFor(0f);
+        progress.WriteStart();
         folderContent = ContentFiles.FolderContent;
     }
 

@@ -31,6 +31,12 @@ internal sealed class DownloadProgress
 
     public void Show() => Holder?.SetActive(true);
 
+    /// <summary>Writes the 0% text, leaving the gauge's fill as the design set it.</summary>
+    public void WriteStart()
+    {
+        if (Text is not null) Text.Text = TextFor(0f, prefix);
+    }
+
     /// <summary>Fills the gauge to <paramref name="progress"/> and writes the percentage, truncated, in the text.</summary>
     public void Set(float progress) => Set(progress, prefix);
 
