@@ -43,17 +43,7 @@ public sealed class Label : Graphic, ILayoutElement
     public string Text
     {
         get => text;
-        set
-        {
-            value ??= string.Empty;
-            if (value == text)
-            {
-                return;
-            }
-            text = value;
-            parsed = null;
-            ContentChanged();
-        }
+        set => SetContent(ref text, value ?? string.Empty, reparse: true);
     }
 
     public Font Font
@@ -62,11 +52,7 @@ public sealed class Label : Graphic, ILayoutElement
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            if (value != font)
-            {
-                font = value;
-                ContentChanged();
-            }
+            SetContent(ref font, value);
         }
     }
 
@@ -76,11 +62,7 @@ public sealed class Label : Graphic, ILayoutElement
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            if (value != fontSize)
-            {
-                fontSize = value;
-                ContentChanged();
-            }
+            SetContent(ref fontSize, value);
         }
     }
 
@@ -112,14 +94,7 @@ public sealed class Label : Graphic, ILayoutElement
     public HorizontalOverflow HorizontalOverflow
     {
         get => horizontalOverflow;
-        set
-        {
-            if (value != horizontalOverflow)
-            {
-                horizontalOverflow = value;
-                ContentChanged();
-            }
-        }
+        set => SetContent(ref horizontalOverflow, value);
     }
 
     public VerticalOverflow VerticalOverflow
@@ -132,42 +107,20 @@ public sealed class Label : Graphic, ILayoutElement
     public bool RichText
     {
         get => richText;
-        set
-        {
-            if (value != richText)
-            {
-                richText = value;
-                parsed = null;
-                ContentChanged();
-            }
-        }
+        set => SetContent(ref richText, value, reparse: true);
     }
 
     /// <summary>Distance between lines as a multiple of the font's line height.</summary>
     public float LineSpacing
     {
         get => lineSpacing;
-        set
-        {
-            if (value != lineSpacing)
-            {
-                lineSpacing = value;
-                ContentChanged();
-            }
-        }
+        set => SetContent(ref lineSpacing, value);
     }
 
     public bool Bold
     {
         get => bold;
-        set
-        {
-            if (value != bold)
-            {
-                bold = value;
-                ContentChanged();
-            }
-        }
+        set => SetContent(ref bold, value);
     }
 
     /// <summary>The text as drawn: tags taken out.</summary>
@@ -405,6 +358,24 @@ public sealed class Label : Graphic, ILayoutElement
         {
             LayoutInvalidation.Invalidate(ScreenObject);
         }
+    }
+
+    /// <summary>
+    /// Sets a field the text's measure depends on; on a change, forgets the measure (and the parsed tags, when
+    /// <paramref name="reparse"/>) and asks for a new layout.
+    /// </summary>
+    private void SetContent<T>(ref T field, T value, bool reparse = false)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+        field = value;
+        if (reparse)
+        {
+            parsed = null;
+        }
+        ContentChanged();
     }
 
     private void SetArrangement<T>(ref T field, T value)
