@@ -27,27 +27,13 @@ public sealed class SizeFitter : Component, ISizeLayout
     public FitMode HorizontalFit
     {
         get => horizontalFit;
-        set
-        {
-            if (value != horizontalFit)
-            {
-                horizontalFit = value;
-                Queue();
-            }
-        }
+        set => Set(ref horizontalFit, value);
     }
 
     public FitMode VerticalFit
     {
         get => verticalFit;
-        set
-        {
-            if (value != verticalFit)
-            {
-                verticalFit = value;
-                Queue();
-            }
-        }
+        set => Set(ref verticalFit, value);
     }
 
     void ISizeLayout.UpdateSize()
@@ -95,6 +81,15 @@ public sealed class SizeFitter : Component, ISizeLayout
         else
         {
             Rect.SetHeight(size);
+        }
+    }
+
+    private void Set(ref FitMode field, FitMode value)
+    {
+        if (value != field)
+        {
+            field = value;
+            Queue();
         }
     }
 
