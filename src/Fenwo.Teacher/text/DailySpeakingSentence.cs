@@ -78,14 +78,11 @@ public sealed class DailySpeakingSentence : Component
     private IEnumerator Load()
     {
         using var read = new SentenceFileRead(SentencePages.FileUrl(SentencePages.Record));
-        while (!read.IsDone)
+        yield return read.Finish();
+        if (read.Stalled)
         {
-            if (read.IsStalled())
-            {
-                StartTask(Load());
-                yield break;
-            }
-            yield return null;
+            StartTask(Load());
+            yield break;
         }
         if (!read.TryGetFile(out var file))
         {

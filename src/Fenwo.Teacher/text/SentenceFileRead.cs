@@ -1,3 +1,4 @@
+using System.Collections;
 using Fenwo.Engine;
 using Fenwo.Teacher.Net;
 
@@ -31,7 +32,27 @@ public sealed class SentenceFileRead : IDisposable
     public bool IsDone => request.IsDone;
 
     /// <summary>Polled once per frame while the read runs: true in the frame that completes a stall.</summary>
-    public bool IsStalled() => stall.isTimeOut(request, StallSeconds);
+    private bool IsStalled() => stall.isTimeOut(request, StallSeconds);
+
+    /// <summary>True once <see cref="Finish"/> has given the read up as stalled.</summary>
+    public bool Stalled { get; private set; }
+
+    /// <summary>
+    /// Waits frame by frame until the read is done or stalls (then <see cref="Stalled"/> is set). As a nested
+    /// step it ends in the very frame it sees the stall, so a page that restarts then does so in that frame.
+    /// </summary>
+    public IEnumerator Finish()
+    {
+        while (!IsDone)
+        {
+            if (IsStalled())
+            {
+                Stalled = true;
+                yield break;
+            }
+            yield return null;
+        }
+    }
 
     /// <summary>
     /// The parsed file of a finished read; false, with the reason logged, when the read failed or the bytes
