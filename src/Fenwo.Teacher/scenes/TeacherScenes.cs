@@ -19,6 +19,7 @@ public static class TeacherScenes
             KeyValuePair.Create<string, Action<Scene>>(DownloadScreenScene.SceneName, DownloadScreenScene.Build),
             .. InboxScene.Designs,
             .. ReviewScene.Designs,
+            .. HistoryScene.Designs,
         ],
         StringComparer.Ordinal);
 
