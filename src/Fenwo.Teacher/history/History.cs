@@ -340,6 +340,9 @@ public sealed class History : Component
     private void FillExamRecord(RowValues v)
     {
         StartRecord(v.Level);
+        // The loading scene asks for the exam text by this record's lesson plan; without it the viewer's
+        // text could never be fetched.
+        dataTugas["lesson_plan_code"] = v.LessonPlan;
         dataTugas["unit"] = Before(v.Unit);
         dataTugas["story"] = Between(v.Unit);
         dataTugas["kesalahan"] = v.Kesalahan;

@@ -20,6 +20,7 @@ public static class TeacherScenes
             .. InboxScene.Designs,
             .. ReviewScene.Designs,
             .. HistoryScene.Designs,
+            .. SavedAudioPlayerScene.Designs,
         ],
         StringComparer.Ordinal);
 

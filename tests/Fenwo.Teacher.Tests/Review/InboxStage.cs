@@ -11,8 +11,9 @@ namespace Fenwo.Teacher.Tests.Review;
 
 /// <summary>
 /// A teacher in front of an inbox scene: the application's scene designs on a headless engine laid out as
-/// the desktop window lays them out, signed in on the sample server (or on a scripted network). The scenes
-/// an inbox leads to that are not under test here (the loading scene and the menu) are empty stand-ins, so a test sees where a tap led and what the session was given on the way.
+/// the desktop window lays them out, signed in on the sample server (or on a scripted network). The
+/// loading scene and the menu, which an inbox leads to, are empty stand-ins unless a test asks for the real
+/// ones, so a test sees where a tap led and what the session was given on the way.
 /// </summary>
 public sealed class InboxStage : IDisposable
 {
