@@ -43,6 +43,9 @@ public abstract class StoryPageBuilder : Component
     /// <summary>Number of cells made so far.</summary>
     public abstract int CellCount { get; }
 
+    /// <summary>The page gave up: its file is missing, empty, damaged or too large, and it shows "Content not ready.".</summary>
+    public bool contentNotReady;
+
     public bool isReady() => bReady;
 
     /// <summary>The font-size button's handler: lays the page out again and moves the sizes one step on.</summary>
@@ -88,6 +91,12 @@ public abstract class StoryPageBuilder : Component
     /// </summary>
     protected IWait Settle(float maxSeconds) =>
         paragraphContainer != null ? Wait.LayoutSettled(paragraphContainer, maxSeconds) : Wait.Seconds(maxSeconds);
+
+    private protected IEnumerator NotReady()
+    {
+        contentNotReady = true;
+        return ShowNotReady();
+    }
 
     protected OpacityGroup? ContainerOpacity => paragraphContainer?.GetComponent<OpacityGroup>();
 
@@ -200,7 +209,7 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : StoryPageBuilder
             if (StoryFileText.IsOversized(localPath, out var tooLarge))
             {
                 Log.Warning($"Story file {storyPath} is not shown: {tooLarge}.");
-                yield return ShowNotReady();
+                yield return NotReady();
                 yield break;
             }
             read = new WebRequest(storyPath);
@@ -225,13 +234,13 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : StoryPageBuilder
         if (read.Error.Length > 0)
         {
             Log.Debug($"Story file {storyPath} could not be read: {read.Error}");
-            yield return ShowNotReady();
+            yield return NotReady();
             yield break;
         }
         if (!StoryFileText.TryDecode(read.Bytes, out var text, out var problem) || !StoryTextParser.TryParse(Dialect, text, out var page, out problem))
         {
             Log.Warning($"Story file {storyPath} is not shown: {problem}.");
-            yield return ShowNotReady();
+            yield return NotReady();
             yield break;
         }
 
