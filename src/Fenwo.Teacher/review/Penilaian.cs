@@ -365,8 +365,11 @@ public sealed class Penilaian : Component
         {
             if (page is null || !page.isReady())
             {
+                // Nothing is sent for a page whose cells do not exist: the correction would be empty.
+                SetInteractable(submitBtn, false);
                 return;
             }
+            SetInteractable(submitBtn, true);
             SetText(timeText, player is null ? "" : TimeText.convertSecondToTimeFormat(player.recordTime));
             posisiSalah = MistakeString.Of(page.getChineseTextList());
             jumlahSalah = MistakeString.CountOf(posisiSalah);

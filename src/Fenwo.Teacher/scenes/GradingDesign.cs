@@ -19,6 +19,7 @@ internal static class GradingDesign
 {
     public const string PopUpName = "ReviewPopUp";
     public const string DownloadErrorPageName = "DownloadError";
+    public const string UnplayablePageName = "GradeUnplayable";
     public const string GradingPageName = "GradingPage";
     public const string WarningPopUpName = "PopUpWarning";
 
@@ -50,7 +51,7 @@ internal static class GradingDesign
         var downloadError = DownloadErrorPage(frame, popUp);
         var page = new ScreenObject(GradingPageName, frame);
         CopyPlace(side, page);
-        popUp.content = [downloadError, page];
+        popUp.content = [downloadError, page, UnplayablePage(frame, popUp)];
 
         var panelWidth = side.Rect.SizeDelta.X;
         var inner = panelWidth - 2f * Pad;
@@ -141,6 +142,18 @@ internal static class GradingDesign
         Message(page, "").ScreenObject.Name = "ErrorText";
         SceneWidgets.Quiet(new ScreenObject("CloseBtn", page).AtTopLeft(Pad, PageSize.Y - Pad - ButtonHeight, (PageSize.X - 2f * Pad - 2f * Theme.Unit) / 2f, ButtonHeight), "Close", popUp.hide);
         Filled(new ScreenObject("RetryBtn", page).AtTopRight(Pad, PageSize.Y - Pad - ButtonHeight, (PageSize.X - 2f * Pad - 2f * Theme.Unit) / 2f, ButtonHeight), "Try again", Theme.Primary);
+        return page;
+    }
+
+    /// <summary>
+    /// Page 2 of the scene's pop-up: a recording that downloaded but cannot be played is graded only after the
+    /// teacher says so; the player wires "GradeAnywayBtn" to open the grading page.
+    /// </summary>
+    private static ScreenObject UnplayablePage(ScreenObject frame, PopUpManager popUp)
+    {
+        var page = Page(frame, UnplayablePageName, LoadAndPlayAudioFromServer.CannotBePlayed);
+        Message(page, "Grade this reading only if you have heard it elsewhere: the marks and ratings are sent as for any other.");
+        Actions(page, popUp, "Grade anyway", Theme.Primary, "GradeAnywayBtn");
         return page;
     }
 

@@ -52,6 +52,7 @@ internal static class PlayerCardDesign
             next.AddText("Text", "Grade  ›", Theme.TypeSize.Body, Color.White, bold: true);
         }
 
+        var problem = Problem(card, inner);
         var errorPage = popUp.content[LoadAndPlayAudioFromServer.ErrorPage];
         var player = card.AddComponent(new LoadAndPlayAudioFromServer
         {
@@ -59,9 +60,36 @@ internal static class PlayerCardDesign
             pauseSprite = PlayerPictures.Pause,
             popUp = popUp,
             errorText = errorPage.Find("ErrorText")?.GetComponent<Label>(),
+            problemPanel = problem,
         });
         errorPage.Find("RetryBtn")?.GetComponent<Button>()?.OnClick.AddListener(player.retry);
+        problem.Find("RetryBtn")?.GetComponent<Button>()?.OnClick.AddListener(player.retry);
+        popUp.content[LoadAndPlayAudioFromServer.UnplayablePage].Find("GradeAnywayBtn")?.GetComponent<Button>()?.OnClick.AddListener(player.gradeUnplayableClick);
         return player;
+    }
+
+    /// <summary>
+    /// Why the recording cannot be played or graded, in the place of the gauge and the times (hidden until then),
+    /// with "RetryBtn" to fetch it again.
+    /// </summary>
+    private static ScreenObject Problem(ScreenObject card, float inner)
+    {
+        var width = inner - 8f * Theme.Unit;
+        var problem = new ScreenObject("Problem", card).AtTopLeft(11f * Theme.Unit, 4.5f * Theme.Unit, width, 12f * Theme.Unit);
+        new ScreenObject("Text", problem).AtTopLeft(0f, 0f, width, 7.5f * Theme.Unit).AddComponent(new Label
+        {
+            FontSize = Theme.TypeSize.Caption,
+            Color = Theme.Error,
+            Bold = true,
+            Alignment = Alignment.MiddleLeft,
+            BestFit = true,
+            MinSize = 11,
+            MaxSize = Theme.TypeSize.Caption,
+            RaycastTarget = false,
+        });
+        SceneWidgets.Quiet(new ScreenObject("RetryBtn", problem).AtTopRight(0f, 8f * Theme.Unit, 12f * Theme.Unit, 4f * Theme.Unit), "Try again");
+        problem.SetActive(false);
+        return problem;
     }
 
     public static Label TimeLabel(Alignment alignment, bool bold) => new()
