@@ -13,7 +13,7 @@ namespace Fenwo.Desktop.Hosting;
 
 /// <summary>
 /// The window: owns the engine, steps one engine frame per MonoGame update at 60 Hz, draws the engine's
-/// draw list after the updates, feeds it the mouse and keyboard, and follows the window's size, focus
+/// draw list after the updates, queues the mouse and keyboard for it, and follows the window's size, focus
 /// and minimising. A scripted run plays its steps after each engine frame.
 /// </summary>
 internal sealed class DesktopGame : Game
@@ -47,6 +47,7 @@ internal sealed class DesktopGame : Game
     private bool firstFrameDrawn;
     private bool startScreenshotTaken;
     private bool minimised;
+    private bool closeRequested;
     private readonly string startScene;
     private long framesRun;
     private TimeSpan stepTime;
@@ -103,10 +104,10 @@ internal sealed class DesktopGame : Game
         engine.MakeCurrent();
         FollowCanvasScale();
         ui.Clipboard = new SystemClipboard();
-        input = new WindowInput(Window, ui.Input);
+        input = new WindowInput(Window, ui.Events) { AcceptsMouse = script == null };
         if (script != null)
         {
-            scriptDriver = new WindowScriptDriver(engine, ui.Input, input);
+            scriptDriver = new WindowScriptDriver(engine, ui.Events);
             scriptRunner = new ScriptRunner(script, scriptDriver);
         }
         engine.ReleasingUnusedAssets += () => renderer?.Pictures.ReleaseUnused();
@@ -127,12 +128,18 @@ internal sealed class DesktopGame : Game
         renderer = null;
     }
 
+    /// <summary>Asks the window to close at its next update, as its close button does. Safe from any thread.</summary>
+    public void RequestClose() => Volatile.Write(ref closeRequested, true);
+
     protected override void Update(GameTime gameTime)
     {
+        if (Volatile.Read(ref closeRequested))
+        {
+            Exit();
+            return;
+        }
         FollowMinimised();
         var frameSeconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        // A scripted run owns the pointer: the real mouse (under a virtual display it sits still) stays out.
-        input!.Pump(windowActive: IsActive && scriptRunner == null);
         var stepStarted = Stopwatch.GetTimestamp();
         engine.Step(frameSeconds);
         stepTime += Stopwatch.GetElapsedTime(stepStarted);
@@ -277,6 +284,7 @@ internal sealed class DesktopGame : Game
 
     private void OnExiting()
     {
+        input?.Dispose();
         // Finishes a recording that is still running, so its file is complete.
         audio?.Dispose();
         RememberSize();

@@ -31,6 +31,7 @@ public sealed class GameEngine
     private readonly ConcurrentQueue<Action> posted = new();
     private readonly ComponentRegistry components;
     private int stepping;
+    private bool redrawRequested = true;
 
     public GameEngine(SceneRegistry? scenes = null, int screenWidth = 1920, int screenHeight = 1080)
     {
@@ -60,6 +61,23 @@ public sealed class GameEngine
 
     /// <summary>Bumped by every change that can move a rectangle, so computed rectangles know when to recompute.</summary>
     internal long RectVersion { get; private set; }
+
+    /// <summary>
+    /// True when something that can change what the window shows happened since the host last drew: a rectangle,
+    /// a graphic, a child or a visibility changed, input arrived, a scene changed. A host draws only then.
+    /// </summary>
+    public bool RedrawRequested => redrawRequested;
+
+    /// <summary>Asks the host to draw the window again after this frame. Safe from any thread.</summary>
+    public void RequestRedraw() => Volatile.Write(ref redrawRequested, true);
+
+    /// <summary>The host is about to draw: answers whether it needs to, and forgets the request.</summary>
+    public bool TakeRedrawRequest()
+    {
+        var requested = Volatile.Read(ref redrawRequested);
+        Volatile.Write(ref redrawRequested, false);
+        return requested;
+    }
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame => Volatile.Read(ref stepping) != 0;
@@ -156,6 +174,7 @@ public sealed class GameEngine
         }
         var wasInForeground = IsInForeground;
         IsPaused = paused;
+        redrawRequested = true;
         using var scope = Enter();
         components.Broadcast(c => c.OnApplicationPause(paused));
         RaiseForegroundChanged(wasInForeground);
@@ -170,6 +189,7 @@ public sealed class GameEngine
         }
         var wasInForeground = IsInForeground;
         IsFocused = focused;
+        redrawRequested = true;
         using var scope = Enter();
         components.Broadcast(c => c.OnApplicationFocus(focused));
         RaiseForegroundChanged(wasInForeground);
@@ -255,11 +275,16 @@ public sealed class GameEngine
         }
     }
 
-    internal void OnRectChanged() => RectVersion++;
+    internal void OnRectChanged()
+    {
+        RectVersion++;
+        redrawRequested = true;
+    }
 
     internal void OnCanvasChanged()
     {
         RectVersion++;
+        redrawRequested = true;
         using var scope = Enter();
         foreach (var root in Roots.ToList())
         {

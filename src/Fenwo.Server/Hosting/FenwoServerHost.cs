@@ -58,6 +58,11 @@ public sealed class FenwoServerHost : IAsyncDisposable
         ThreadPool.GetMinThreads(out var workers, out var io);
         ThreadPool.SetMinThreads(Math.Max(workers, 4 * Environment.ProcessorCount), io);
 
+        if (!options.StopsOnProcessSignals)
+        {
+            builder.Services.AddSingleton<IHostLifetime, HostProcessLifetime>();
+        }
+
         var server = new ServerContext(options, folder);
         builder.Services.AddSingleton(server);
         builder.Services.AddSingleton(BuildCatalogue());

@@ -32,6 +32,9 @@ public sealed class FenwoServerOptions
     /// <summary>Offer the demo endpoint that simulates a student upload.</summary>
     public bool DemoEndpoints { get; set; } = true;
 
+    /// <summary>Whether Ctrl+C, SIGINT and SIGTERM stop the server; off when the process that hosts it handles them itself.</summary>
+    public bool StopsOnProcessSignals { get; set; } = true;
+
     /// <summary>Offset of the programme's local time from UTC; dates in answers are written in it.</summary>
     public TimeSpan ProgrammeUtcOffset { get; set; } = TimeSpan.FromHours(7);
 

@@ -164,11 +164,12 @@ public sealed class PenilaianTests : IAsyncLifetime
         var scene = Scene();
         scene.OpenWithoutStory(Waiting());
         Assert.False(scene.Page.isReady());
+        Assert.False(scene.Host.IsInteractable("RecordingPlayer/NextBtn"));
 
-        scene.OpenGrading();
+        scene.ShowGradingPage();
         scene.Press("SpeedBtn/3");
         scene.Press("GradingPage/BackBtn");
-        scene.OpenGrading();
+        scene.ShowGradingPage();
 
         var panel = scene.Panel;
         Assert.Equal((0, 0), (panel.scoreSpeed, panel.scoreNada));
@@ -177,6 +178,7 @@ public sealed class PenilaianTests : IAsyncLifetime
         Assert.Equal("0", scene.Host.TextOf("GradingPage/TotalSalah"));
         Assert.True(scene.Host.IsShown("GradingPage/GoalBtn"));
         Assert.False(scene.Host.IsShown("PopUpWarning"));
+        Assert.False(scene.Host.IsInteractable("GradingPage/SubmitBtn"));
         Assert.Empty(scene.Host.CaughtExceptions);
     }
 
