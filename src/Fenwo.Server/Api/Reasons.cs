@@ -15,7 +15,7 @@ internal static class Reasons
     public const string ServerError = "SERVER_ERROR";
     public const string StudentNotFound = "STUDENT_NOT_FOUND";
     public const string RecordingNotFound = "RECORDING_NOT_FOUND";
-    public const string AlreadyCorrected = "ALREADY_CORRECTED";
+    public const string AlreadyCorrected = "This recording has already been corrected with other marks; that correction stays as it was.";
     public const string ContentNotFound = "CONTENT_NOT_FOUND";
     public const string InvalidTabKey = "INVALID_TAB_KEY";
     public const string InvalidTopic = "INVALID_TOPIC";
