@@ -49,6 +49,8 @@ internal static class CorrectionEndpoints
             var r = db.QuerySingleOrDefault<RecordingState>(
                 "SELECT kind, teacher_id, status FROM recordings WHERE id = @id", new { id = g.RecordingId }, tx);
             if (r is null || r.Kind != kind.Code || r.TeacherId != call.TeacherId) return Reasons.RecordingNotFound;
+            var inconsistency = CorrectionConsistency.Problem(db, tx, kind, g.RecordingId, g.TotalMistakes, g.Mistakes, g.Goal && !g.Warning, g.Rating);
+            if (inconsistency.Length > 0) return inconsistency;
             var correction = new NewCorrection(
                 g.RecordingId, call.TeacherId, g.Checker, g.Fluent, g.Tone, g.TotalMistakes, g.Mistakes, g.Warning, g.Goal && !g.Warning,
                 g.Rating, g.Note, status, award, points, call.Server.Clock.NowMs);

@@ -23,6 +23,7 @@ internal static class Reasons
     public const string StoryPassed = "STORY_ALREADY_PASSED";
     public const string StoryWaiting = "STORY_WAITING_FOR_REVIEW";
     public const string InvalidName = "INVALID_NAME";
+    public const string StorageFull = "The server's disk is full, so nothing was saved. Please try again later.";
 
     public static string MissingField(string name) => $"Missing field '{name}'";
 

@@ -45,6 +45,18 @@ internal sealed class Database : IDisposable
         return result;
     }
 
+    /// <summary>A write that the request can do without: on a full disk it is skipped and the request is served anyway.</summary>
+    public void WriteUnlessFull(Func<SqliteConnection, SqliteTransaction, int> work)
+    {
+        try
+        {
+            Write(work);
+        }
+        catch (Exception e) when (StorageFull.Is(e))
+        {
+        }
+    }
+
     public static void CreateSchema(SqliteConnection connection)
     {
         using var stream = typeof(Database).Assembly.GetManifestResourceStream("Fenwo.Server.schema.sql")

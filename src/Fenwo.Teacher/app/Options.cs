@@ -52,6 +52,8 @@ public sealed class Options : Component
 
     private IEnumerator LogOut()
     {
+        // The token is read now, before the account is cleared below; nothing waits for the server's answer.
+        FenwoInstantServerAccess.SignOut(null, null);
         loading?.SetActive(true);
         AccountData.Store.SetInt(FcmRegisterKey, 0);
         PushMessaging.UnsubscribeAsync(PushMessaging.TopicOf(AccountData.IdGuru));

@@ -56,6 +56,13 @@ public static class FenwoInstantServerAccess
     public static void TokenSignIn(RequestCallback? callback, ScreenObject? callerObject) =>
         Post("token_sign_in", TokenForm(), callback, callerObject, showLoading: true, checkToken: false);
 
+    /// <summary>
+    /// Ends the session on the server (an endpoint of our own beside the catalogue), so that its token stops working
+    /// and its device slot is free. Sign-out calls it without waiting: it completes even without a connection.
+    /// </summary>
+    public static void SignOut(RequestCallback? callback, ScreenObject? callerObject) =>
+        Post("sign_out", TokenForm(), callback, callerObject, showLoading: false, checkToken: false);
+
     public static void SignInNotify(RequestCallback? callback, ScreenObject? callerObject) =>
         Post("sign_in_notify", AuthForm().AddText("topic", TopicPrefix + AccountData.IdGuru),
             callback, callerObject, showLoading: true, checkToken: false);

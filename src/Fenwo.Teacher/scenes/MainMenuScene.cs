@@ -93,6 +93,9 @@ public static class MainMenuScene
 
         OpenPage(optionsObject, "OptionsPanel/ClearBtn", popUp, 0);
         OpenPage(optionsObject, "OptionsPanel/SignOutBtn", popUp, 1);
+
+        // The first scene after sign-in: from here on the push front answers new recordings in every scene.
+        scene.CreateRoot(nameof(FirebaseCloudMessaging)).AddComponent<FirebaseCloudMessaging>();
     }
 
     private static MainMenu BuildMainMenu(ScreenObject root, ScreenObject subObject, Options options, CanvasAnimation about)

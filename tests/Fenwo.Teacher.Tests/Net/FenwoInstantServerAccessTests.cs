@@ -40,6 +40,7 @@ public sealed class FenwoInstantServerAccessTests : IDisposable
         [nameof(SignIn)] = new((cb, o) => SignIn("T-007", "pw 1", cb, o), "sign_in", true, false,
             [Auth, ("id_guru", "T-007"), ("password", "pw 1"), ("device_type", "Pixel Desk"), ("device_uid", "device-A")]),
         [nameof(TokenSignIn)] = new((cb, o) => TokenSignIn(cb, o), "token_sign_in", true, false, [Auth, TokenField]),
+        [nameof(SignOut)] = new((cb, o) => SignOut(cb, o), "sign_out", false, false, [Auth, TokenField]),
         [nameof(SignInNotify)] = new((cb, o) => SignInNotify(cb, o), "sign_in_notify", true, false, [Auth, ("topic", "teacher" + TeacherId)]),
         [nameof(GetLattestAppVersion)] = new((cb, o) => GetLattestAppVersion(cb, o), "get_lattest_app_version", false, true, [Auth]),
         [nameof(GetCurrentTerm)] = new((cb, o) => GetCurrentTerm(cb, o), "get_current_term", true, true, [Auth, TokenField]),
