@@ -33,6 +33,15 @@ public static class MainMenuScene
         ("DailySpeaking", StudentManager.Mode.DAILY_SPEAKING, "Sentences spoken one by one", "说"),
     ];
 
+    /// <summary>
+    /// The screens beside the inboxes, laid out in this order as a row of quiet buttons under the menu card:
+    /// object name, caption and the scene each opens through the loading scene.
+    /// </summary>
+    public static readonly IReadOnlyList<(string Name, string Caption, string Scene)> MoreScreens =
+    [
+        ("SavedRecordingBtn", "Saved recordings", SceneNames.SavedRecording),
+    ];
+
     private static readonly Vector2 Centre = SceneBlocks.Centre;
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
@@ -75,10 +84,19 @@ public static class MainMenuScene
                 else mainMenu.retry();
             }, ButtonWeight.Primary));
         mainMenu.errorText = subMenu.errorText = error.Text;
-        popUp.content = [clear.Page, signOut.Page, error.Page];
+        var clearFailed = frame.AddMessagePage("ClearFailed", "Clearing failed", "", new Vector2(72f * Theme.Unit, 40f * Theme.Unit),
+            ("Close", "Close", popUp.hide, ButtonWeight.Secondary),
+            ("Retry", "Try again", () => Confirmed(popUp, options.clearData), ButtonWeight.Primary));
+        popUp.content = [clear.Page, signOut.Page, error.Page, clearFailed.Page];
+        options.popUp = popUp;
+        options.errorText = clearFailed.Text;
+        options.clearFailedPage = 3;
 
         OpenPage(optionsObject, "OptionsPanel/ClearBtn", popUp, 0);
         OpenPage(optionsObject, "OptionsPanel/SignOutBtn", popUp, 1);
+
+        // The first scene after sign-in: from here on the push front answers new recordings in every scene.
+        scene.CreateRoot(nameof(FirebaseCloudMessaging)).AddComponent<FirebaseCloudMessaging>();
     }
 
     private static MainMenu BuildMainMenu(ScreenObject root, ScreenObject subObject, Options options, CanvasAnimation about)
@@ -119,6 +137,7 @@ public static class MainMenuScene
                 subObject.SetActive(true);
             });
 
+        MoreScreensRow(root);
         return root.AddComponent(new MainMenu { countText = count, loadingCircle = busy });
     }
 
@@ -182,6 +201,22 @@ public static class MainMenuScene
         new ScreenObject("Waiting", tile).Place(new Vector2(1f, 0f), new Vector2(-(pad + 7f * Theme.Unit), rowY), new Vector2(14f * Theme.Unit, 4f * Theme.Unit))
             .AddLabel("waiting", Theme.TypeSize.Body, Theme.InkSoft, Alignment.MiddleRight);
         return count;
+    }
+
+    /// <summary>The row "More" of <see cref="MoreScreens"/>, centred between the menu card and the window's bottom edge.</summary>
+    private static void MoreScreensRow(ScreenObject root)
+    {
+        var size = new Vector2(24f * Theme.Unit, SceneWidgets.ButtonHeight);
+        var gap = 2f * Theme.Unit;
+        var width = MoreScreens.Count * size.X + (MoreScreens.Count - 1) * gap;
+        var row = new ScreenObject("More", root).Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f * Theme.Unit), new Vector2(width, size.Y));
+        for (var i = 0; i < MoreScreens.Count; i++)
+        {
+            var (name, caption, scene) = MoreScreens[i];
+            var button = new ScreenObject(name, row).Place(new Vector2(0f, 0.5f), new Vector2(size.X / 2f + i * (size.X + gap), 0f), size);
+            SceneWidgets.Quiet(button, caption);
+            button.AddComponent(new GoToScene { sceneName = scene });
+        }
     }
 
     /// <summary>The buttons at the top right: the about panel (on the main menu) and the options.</summary>

@@ -10,6 +10,8 @@ public static class SceneNames
     public const string LoadingScreen = "LoadingScreen";
     public const string MainMenu = "MainMenu";
     public const string DownloadScreen = "DownloadScreen";
+    public const string Leaderboard = "Leaderboard";
+    public const string SavedRecording = "SavedRecording";
 
     /// <summary>The inbox of each activity kind.</summary>
     public const string DailyReadingInbox = "StudentSelection";

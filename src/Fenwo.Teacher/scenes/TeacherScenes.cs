@@ -17,8 +17,11 @@ public static class TeacherScenes
             KeyValuePair.Create<string, Action<Scene>>(LoadingScreenScene.SceneName, LoadingScreenScene.Build),
             KeyValuePair.Create<string, Action<Scene>>(MainMenuScene.SceneName, MainMenuScene.Build),
             KeyValuePair.Create<string, Action<Scene>>(DownloadScreenScene.SceneName, DownloadScreenScene.Build),
+            KeyValuePair.Create<string, Action<Scene>>(SavedRecordingScene.SceneName, SavedRecordingScene.Build),
             .. InboxScene.Designs,
             .. ReviewScene.Designs,
+            .. HistoryScene.Designs,
+            .. SavedAudioPlayerScene.Designs,
         ],
         StringComparer.Ordinal);
 

@@ -85,6 +85,13 @@ public abstract class StoryPageBuilder : Component
     /// <summary>The page after a read error or a file that is not a story: the message, and whatever this builder still does.</summary>
     protected abstract IEnumerator ShowNotReady();
 
+    /// <summary>
+    /// A re-layout step's wait: until the container's layout has settled, never longer than
+    /// <paramref name="maxSeconds"/> (the whole wait when there is no container to watch).
+    /// </summary>
+    protected IWait Settle(float maxSeconds) =>
+        paragraphContainer != null ? Wait.LayoutSettled(paragraphContainer, maxSeconds) : Wait.Seconds(maxSeconds);
+
     private protected IEnumerator NotReady()
     {
         contentNotReady = true;
