@@ -39,6 +39,7 @@ public static class MainMenuScene
     /// </summary>
     public static readonly IReadOnlyList<(string Name, string Caption, string Scene)> MoreScreens =
     [
+        ("LeaderboardBtn", "Leaderboard", SceneNames.Leaderboard),
         ("SavedRecordingBtn", "Saved recordings", SceneNames.SavedRecording),
     ];
 
