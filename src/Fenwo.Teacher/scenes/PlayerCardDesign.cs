@@ -17,15 +17,18 @@ internal static class PlayerCardDesign
 
     public const float RecordingPlayerHeight = 24f * Theme.Unit;
 
+    /// <summary>The height of the player of a reviewed recording, which has no grade button.</summary>
+    public const float ViewerPlayerHeight = 18f * Theme.Unit;
+
     /// <summary>
     /// The player of a text review in <paramref name="place"/>: play button and gauge, the time played and the
-    /// full time, and the next button; its download error goes to page 0 of <paramref name="popUp"/>, whose
+    /// full time, and the next button (left out by a viewer of reviewed recordings); its download error goes to page 0 of <paramref name="popUp"/>, whose
     /// "ErrorText" it fills and whose "RetryBtn" fetches again.
     /// </summary>
-    public static LoadAndPlayAudioFromServer AddRecordingPlayer(ScreenObject place, PopUpManager popUp)
+    public static LoadAndPlayAudioFromServer AddRecordingPlayer(ScreenObject place, PopUpManager popUp, bool gradeButton = true)
     {
         var width = ReviewScene.SideWidth;
-        var card = new ScreenObject(RecordingPlayerName, place).AtTopLeft(0f, 0f, width, RecordingPlayerHeight);
+        var card = new ScreenObject(RecordingPlayerName, place).AtTopLeft(0f, 0f, width, gradeButton ? RecordingPlayerHeight : ViewerPlayerHeight);
         card.AddCard();
         var inner = width - 6f * Theme.Unit;
         new ScreenObject("Caption", card).AtTopLeft(3f * Theme.Unit, 2f * Theme.Unit, inner, 2.5f * Theme.Unit)
@@ -41,10 +44,13 @@ internal static class PlayerCardDesign
         new ScreenObject("TimeText", timelapse).AtTopLeft(0f, 0f, inner / 2f, 4f * Theme.Unit).AddComponent(TimeLabel(Alignment.MiddleLeft, bold: true));
         new ScreenObject("FullTimeText", timelapse).AtTopRight(0f, 0f, inner / 2f, 4f * Theme.Unit).AddComponent(TimeLabel(Alignment.MiddleRight, bold: false));
 
-        var next = new ScreenObject("NextBtn", card).AtTopLeft(3f * Theme.Unit, 17.5f * Theme.Unit, inner, 5f * Theme.Unit);
-        var nextFace = next.AddComponent(new Image { Color = Theme.Primary, Shape = ImageShape.RoundedRectangle, CornerRadius = Theme.CornerRadius });
-        next.AddComponent(new Button { TargetGraphic = nextFace });
-        next.AddText("Text", "Grade  ›", Theme.TypeSize.Body, Color.White, bold: true);
+        if (gradeButton)
+        {
+            var next = new ScreenObject("NextBtn", card).AtTopLeft(3f * Theme.Unit, 17.5f * Theme.Unit, inner, 5f * Theme.Unit);
+            var nextFace = next.AddComponent(new Image { Color = Theme.Primary, Shape = ImageShape.RoundedRectangle, CornerRadius = Theme.CornerRadius });
+            next.AddComponent(new Button { TargetGraphic = nextFace });
+            next.AddText("Text", "Grade  ›", Theme.TypeSize.Body, Color.White, bold: true);
+        }
 
         var problem = Problem(card, inner);
         var errorPage = popUp.content[LoadAndPlayAudioFromServer.ErrorPage];

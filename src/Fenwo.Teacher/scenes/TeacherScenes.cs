@@ -21,6 +21,8 @@ public static class TeacherScenes
             KeyValuePair.Create<string, Action<Scene>>(LeaderboardScene.SceneName, LeaderboardScene.Build),
             .. InboxScene.Designs,
             .. ReviewScene.Designs,
+            .. HistoryScene.Designs,
+            .. SavedAudioPlayerScene.Designs,
         ],
         StringComparer.Ordinal);
 
