@@ -1,4 +1,4 @@
-namespace Fenwo.Teacher.History;
+namespace Fenwo.Teacher.Histories;
 
 /// <summary>
 /// The option texts of a branch drop-down: "ALL" first, then each branch by the first letters of the words of its

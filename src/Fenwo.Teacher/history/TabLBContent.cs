@@ -2,7 +2,7 @@ using System.Globalization;
 using Fenwo.Engine;
 using Fenwo.Engine.UI;
 
-namespace Fenwo.Teacher.History;
+namespace Fenwo.Teacher.Histories;
 
 /// <summary>
 /// One ranked row of a leaderboard: rank (with a trophy in gold, silver or bronze for the first three), student,

@@ -4,7 +4,7 @@ using Fenwo.Teacher.App;
 using Fenwo.Teacher.Net;
 using Fenwo.Teacher.Review;
 
-namespace Fenwo.Teacher.History;
+namespace Fenwo.Teacher.Histories;
 
 /// <summary>
 /// The leaderboard of one activity kind: a row of tabs, each a different ranking, and the ranked rows of the chosen

@@ -1,7 +1,7 @@
 using Fenwo.Engine;
 using Fenwo.Engine.UI;
 
-namespace Fenwo.Teacher.History;
+namespace Fenwo.Teacher.Histories;
 
 /// <summary>Switches the leaderboard screen between its categories: one button and one leaderboard panel per activity kind, one panel shown at a time.</summary>
 public sealed class TabLeaderboardManager : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fenwo.Engine;
 using Fenwo.Engine.UI;
-using Fenwo.Teacher.History;
+using Fenwo.Teacher.Histories;
 using Fenwo.Teacher.UI;
 
 namespace Fenwo.Teacher.SceneDesigns;

@@ -1,4 +1,4 @@
-using Fenwo.Teacher.History;
+using Fenwo.Teacher.Histories;
 
 namespace Fenwo.Teacher.Tests.History;
 

@@ -1,6 +1,6 @@
 using Fenwo.Engine;
 using Fenwo.Engine.Testing;
-using Fenwo.Teacher.History;
+using Fenwo.Teacher.Histories;
 using Fenwo.Teacher.Tests.Support;
 
 namespace Fenwo.Teacher.Tests.History;

@@ -1,7 +1,7 @@
 using Fenwo.Engine;
 using Fenwo.Engine.Testing;
 using Fenwo.Engine.UI;
-using Fenwo.Teacher.History;
+using Fenwo.Teacher.Histories;
 using Fenwo.Teacher.Net;
 using Fenwo.Teacher.SceneDesigns;
 using Fenwo.Teacher.Tests.Review;
