@@ -66,20 +66,46 @@ public sealed class LeaderboardTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("goal", "1", "3", 1)]
-    [InlineData("goal", "0", "0", 0)]
-    [InlineData("crown", "1", "3", 1)]
-    [InlineData("crown", "1", "1", 0)]
-    public async Task A_correction_counts_in_the_goal_and_crown_rankings_by_what_it_earned(string tab, string goal, string rating, int gained)
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public async Task A_goal_reached_counts_in_the_goal_ranking(bool goal, int gained)
     {
-        var student = (await server.CallAsync(token, "get_dailyreading_inbox_content")).Data()[0];
-        var recording = student.GetProperty("list_tugas")[0];
-        var before = Total(await Board("get_leaderboard_dailyreading", tab, "", ""), student.Text("nama_siswa"));
+        var (name, id, level, branch) = await FirstWaitingAsync("get_dailyreading_inbox_content");
+        // From the fifth reading on, the goal rule closes the story: 2 after two clean readings, else 1.
+        Sql.Execute(server.DataFolder, $"UPDATE recordings SET attempt = 5 WHERE id = {id}");
+        var clean = (long)Sql.Scalar(server.DataFolder,
+            $"SELECT COUNT(*) FROM recordings p JOIN corrections c ON c.recording_id = p.id JOIN recordings r ON r.id = {id} " +
+            "WHERE p.student_id = r.student_id AND p.story_id = r.story_id AND p.attempt < 5 AND c.total_mistakes = 0 AND c.warning = 0")!;
+        var before = Total(await Board("get_leaderboard_dailyreading", "goal", level, branch), name);
 
-        await server.CallAsync(token, "send_dailyreading_correction", ("id_checker", "T001"), ("id_recording", recording.Text("id")),
-            ("fluent", "5"), ("tone", "5"), ("total_mistakes", "0"), ("mistakes", "0"), ("warning", "0"), ("goal", goal), ("rating", rating), ("note", ""));
+        var answer = await server.CallAsync(token, "send_dailyreading_correction", ("id_checker", "T001"), ("id_recording", id),
+            ("fluent", "5"), ("tone", "5"), ("total_mistakes", "0"), ("mistakes", "0"), ("warning", "0"),
+            ("goal", goal ? "1" : "0"), ("rating", goal ? (clean >= 2 ? "2" : "1") : "0"), ("note", ""));
 
-        Assert.Equal(before + gained, Total(await Board("get_leaderboard_dailyreading", tab, "", ""), student.Text("nama_siswa")));
+        Assert.Equal("SUCCESS", answer.Status());
+        Assert.Equal(before + gained, Total(await Board("get_leaderboard_dailyreading", "goal", level, branch), name));
+    }
+
+    [Theory]
+    [InlineData("0", 1)]
+    [InlineData("1", 0)]
+    public async Task A_dialog_read_clean_counts_in_the_crown_ranking_and_one_with_a_warning_does_not(string warning, int gained)
+    {
+        var (name, id, level, branch) = await FirstWaitingAsync("get_dialog_inbox_content");
+        var before = Total(await Board("get_leaderboard_dialog", "crown", level, branch), name);
+
+        var answer = await server.CallAsync(token, "send_dialog_correction", ("id_checker", "T001"), ("id_recording", id),
+            ("fluent", "5"), ("tone", "5"), ("total_mistakes", "0"), ("mistakes", "0"), ("warning", warning), ("note", ""));
+
+        Assert.True(answer.Status() == "SUCCESS", answer.ToString());
+        Assert.Equal(before + gained, Total(await Board("get_leaderboard_dialog", "crown", level, branch), name));
+    }
+
+    /// <summary>The first waiting recording of an inbox: its student's name, its id, and the student's level and branch (whose board is short enough to hold everyone).</summary>
+    private async Task<(string Name, string Id, string Level, string Branch)> FirstWaitingAsync(string inbox)
+    {
+        var student = (await server.CallAsync(token, inbox)).Data()[0];
+        return (student.Text("nama_siswa"), student.GetProperty("list_tugas")[0].Text("id"), student.Text("level"), student.Text("id_cabang"));
     }
 
     /// <summary>The fastest-ranking worked out apart from the server: per story the quickest reading, then fewest mistakes, then earliest.</summary>
