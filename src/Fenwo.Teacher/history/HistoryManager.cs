@@ -231,7 +231,8 @@ public sealed class HistoryManager : Component
         if (!isSuccess)
         {
             Log.Error(answer);
-            errorText.SetText(answer);
+            // A transport error brings no answer text; the page still says what happened.
+            errorText.SetText(answer.Length > 0 ? answer : StudentManager.UnstableConnection);
             if (popUp is not null)
             {
                 popUp.ScreenObject.SetActive(true);

@@ -98,6 +98,8 @@ public static class HistoryScene
         var card = new ScreenObject(objectName, canvas).Inset(SceneWidgets.Margin, BodyTop, SceneWidgets.Margin, SceneWidgets.Margin);
         card.AddCard();
         var slide = card.Sliding();
+        // The list shows itself once its rows are there: the front must not raise its opacity on its own.
+        slide.keepTransparent = true;
         var quiz = HistoryLogEntry.KindOf(mode) == HistoryLogEntry.ListKind.Quiz;
 
         var columns = new ScreenObject("Columns", card).TopBand(0f, Theme.Unit, Theme.Unit, ColumnsHeight);
