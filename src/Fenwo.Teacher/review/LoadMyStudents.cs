@@ -101,7 +101,6 @@ public sealed class LoadMyStudents : Component
     {
         studentDictionary = new Dictionary<string, LoadedStudent>(StringComparer.Ordinal);
         studentNameList = [];
-        retryBtn?.ScreenObject.SetActive(false);
         retryBtn?.OnClick.AddListener(retry);
         searchBar ??= ScreenObject.Find("SearchBar")?.GetComponent<InputField>();
         searchBar?.OnValueChanged.AddListener(Filter);

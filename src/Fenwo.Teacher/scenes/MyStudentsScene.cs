@@ -86,6 +86,7 @@ public static class MyStudentsScene
         var loading = SceneWidgets.Notice(listCard, "LoadingText", LoadingLabelText);
         var retry = new ScreenObject("RetryBtn", listCard).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -7f * Theme.Unit), new Vector2(20f * Theme.Unit, SceneWidgets.ButtonHeight))
             .AddPrimaryButton("Try again");
+        retry.ScreenObject.SetActive(false);
 
         var lists = canvas.AddComponent(new LoadMyStudents
         {
