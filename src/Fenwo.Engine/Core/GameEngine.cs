@@ -85,6 +85,12 @@ public sealed class GameEngine
     public bool IsPaused { get; private set; }
     public bool IsFocused { get; private set; } = true;
 
+    /// <summary>The application is in front: neither in the background (minimised) nor without the keyboard focus.</summary>
+    public bool IsInForeground => !IsPaused && IsFocused;
+
+    /// <summary>Raised on the engine's thread, after the components heard of it, when <see cref="IsInForeground"/> changes.</summary>
+    public event Action<bool>? ForegroundChanged;
+
     /// <summary>Runs at the very start of every frame, before any component: services publish results of work done on other threads here.</summary>
     public event Action? FrameStarting;
 
@@ -166,10 +172,12 @@ public sealed class GameEngine
         {
             return;
         }
+        var wasInForeground = IsInForeground;
         IsPaused = paused;
         redrawRequested = true;
         using var scope = Enter();
         components.Broadcast(c => c.OnApplicationPause(paused));
+        RaiseForegroundChanged(wasInForeground);
     }
 
     /// <summary>The host tells that the window gained (true) or lost (false) the keyboard focus.</summary>
@@ -179,10 +187,24 @@ public sealed class GameEngine
         {
             return;
         }
+        var wasInForeground = IsInForeground;
         IsFocused = focused;
         redrawRequested = true;
         using var scope = Enter();
         components.Broadcast(c => c.OnApplicationFocus(focused));
+        RaiseForegroundChanged(wasInForeground);
+    }
+
+    private void RaiseForegroundChanged(bool wasInForeground)
+    {
+        if (IsInForeground == wasInForeground || ForegroundChanged is not { } handlers)
+        {
+            return;
+        }
+        foreach (var handler in handlers.GetInvocationList().Cast<Action<bool>>())
+        {
+            Guard(() => handler(IsInForeground));
+        }
     }
 
     /// <summary>Roots of the loaded scenes in draw order: the active scene's, then those that survive scene changes.</summary>

@@ -84,10 +84,19 @@ public static class MainMenuScene
                 else mainMenu.retry();
             }, ButtonWeight.Primary));
         mainMenu.errorText = subMenu.errorText = error.Text;
-        popUp.content = [clear.Page, signOut.Page, error.Page];
+        var clearFailed = frame.AddMessagePage("ClearFailed", "Clearing failed", "", new Vector2(72f * Theme.Unit, 40f * Theme.Unit),
+            ("Close", "Close", popUp.hide, ButtonWeight.Secondary),
+            ("Retry", "Try again", () => Confirmed(popUp, options.clearData), ButtonWeight.Primary));
+        popUp.content = [clear.Page, signOut.Page, error.Page, clearFailed.Page];
+        options.popUp = popUp;
+        options.errorText = clearFailed.Text;
+        options.clearFailedPage = 3;
 
         OpenPage(optionsObject, "OptionsPanel/ClearBtn", popUp, 0);
         OpenPage(optionsObject, "OptionsPanel/SignOutBtn", popUp, 1);
+
+        // The first scene after sign-in: from here on the push front answers new recordings in every scene.
+        scene.CreateRoot(nameof(FirebaseCloudMessaging)).AddComponent<FirebaseCloudMessaging>();
     }
 
     private static MainMenu BuildMainMenu(ScreenObject root, ScreenObject subObject, Options options, CanvasAnimation about)

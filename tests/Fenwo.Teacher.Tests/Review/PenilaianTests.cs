@@ -89,6 +89,7 @@ public sealed class PenilaianTests : IAsyncLifetime
     {
         var scene = Scene();
         var record = Waiting();
+        _server.ArrangeGoalCase(record["id_recording"], int.Parse(t), int.Parse(n));
         scene.Open(record, ("try", t), ("submit_limit", l), ("goal_target", g), ("total_no_mistakes", n));
         scene.Tap([.. scene.Markable.Take(mistakes)]);
 
