@@ -53,7 +53,8 @@ public sealed class Options : Component
     private IEnumerator LogOut()
     {
         // The token is read now, before the account is cleared below; nothing waits for the server's answer.
-        FenwoInstantServerAccess.SignOut(null, null);
+        // Its caller is the session object, which outlives this scene: the request runner drops a request whose caller is gone.
+        FenwoInstantServerAccess.SignOut(null, GameSingleton.instance.ScreenObject);
         loading?.SetActive(true);
         AccountData.Store.SetInt(FcmRegisterKey, 0);
         PushMessaging.UnsubscribeAsync(PushMessaging.TopicOf(AccountData.IdGuru));
