@@ -41,6 +41,7 @@ public static class MainMenuScene
     [
         ("LeaderboardBtn", "Leaderboard", SceneNames.Leaderboard),
         ("SavedRecordingBtn", "Saved recordings", SceneNames.SavedRecording),
+        ("MyStudentsBtn", "My students", SceneNames.MyStudents),
     ];
 
     private static readonly Vector2 Centre = SceneBlocks.Centre;

@@ -23,6 +23,7 @@ public static class TeacherScenes
             .. ReviewScene.Designs,
             .. HistoryScene.Designs,
             .. SavedAudioPlayerScene.Designs,
+            .. MyStudentsScene.Designs,
         ],
         StringComparer.Ordinal);
 
