@@ -39,7 +39,9 @@ public static class MainMenuScene
     /// </summary>
     public static readonly IReadOnlyList<(string Name, string Caption, string Scene)> MoreScreens =
     [
+        ("LeaderboardBtn", "Leaderboard", SceneNames.Leaderboard),
         ("SavedRecordingBtn", "Saved recordings", SceneNames.SavedRecording),
+        ("MyStudentsBtn", "My students", SceneNames.MyStudents),
     ];
 
     private static readonly Vector2 Centre = SceneBlocks.Centre;
