@@ -60,7 +60,7 @@ public static class ReviewScene
     {
         var canvas = SceneWidgets.Canvas(scene);
         var header = SceneWidgets.Header(canvas);
-        SceneWidgets.BackButton(header, "←  Inbox", InboxModes.InboxScene(kind.Mode));
+        var back = SceneWidgets.BackButtonFace(header, "←  Inbox");
         var heading = new ScreenObject("Heading", header).Inset(20f * Theme.Unit, 0f, 0f, 0f);
         new ScreenObject("Title", heading).TopBand(0f, 0.5f * Theme.Unit, 0f, 6f * Theme.Unit)
             .AddText("Text", Heading(kind.Mode), Theme.TypeSize.Heading, alignment: Alignment.MiddleLeft, bold: true);
@@ -93,6 +93,12 @@ public static class ReviewScene
         // The grading panel needs the whole side column; it takes it over when the pop-up opens. Both
         // kinds of mode number the activities alike.
         var penilaian = GradingDesign.Build(canvas, side, (Penilaian.Mode)(int)kind.Mode);
+        back.AddComponent(new LeaveReview
+        {
+            inboxScene = InboxModes.InboxScene(kind.Mode),
+            penilaian = penilaian,
+            confirmLeaveBtn = penilaian.popUpWarning!.content[Penilaian.LeaveConfirmationPage].FindChild("ConfirmBtn")!.GetComponent<Button>(),
+        });
         if (kind.AddPage is not null)
         {
             penilaian.player = PlayerCardDesign.AddRecordingPlayer(player, penilaian.popUp!);
