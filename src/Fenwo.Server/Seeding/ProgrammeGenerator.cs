@@ -9,7 +9,7 @@ namespace Fenwo.Server.Seeding;
 /// goals, leaderboards, exam progress, quizzes) and the recordings that now wait in the teachers' inboxes.
 /// Everything follows from the manifest and fixed seeds; only the dates follow the moment of seeding.
 /// </summary>
-internal sealed class ProgrammeGenerator(SqliteConnection db, SqliteTransaction tx, ProgrammeClock clock, List<SeedStory> stories)
+internal sealed partial class ProgrammeGenerator(SqliteConnection db, SqliteTransaction tx, ProgrammeClock clock, List<SeedStory> stories)
 {
     private const long Hour = 3_600_000;
     private const long Day = 24 * Hour;
@@ -38,6 +38,7 @@ internal sealed class ProgrammeGenerator(SqliteConnection db, SqliteTransaction 
                 FROM recordings r WHERE r.kind = 'daily_reading' AND r.status = 'CORRECTED')
             WHERE n <= 3
             """, transaction: tx);
+        HistoryShowcase();
     }
 
     private void Reading(SeedRandom rng, Student s, ActivityKind kind, int closed, int waiting)
