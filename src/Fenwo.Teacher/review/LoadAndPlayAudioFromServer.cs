@@ -243,7 +243,8 @@ public sealed class LoadAndPlayAudioFromServer : PlayerManager
         try
         {
             Directory.CreateDirectory(fileLocation);
-            File.WriteAllBytes(CachedFile, bytes);
+            // Written at once: a crash mid-write must not leave half a recording that counts as the whole one.
+            FileSystem.Current.WriteAllBytes(CachedFile, bytes);
             Log.Debug("File Saved At " + fileLocation + savedVoiceTitle);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
