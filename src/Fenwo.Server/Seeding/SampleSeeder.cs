@@ -30,6 +30,7 @@ internal static class SampleSeeder
     {
         using var connection = new SqliteConnection($"Data Source={folder.DatabasePath};Pooling=False");
         connection.Open();
+        JournalFiles.KeepOpenedBy(connection);
         var hasMeta = connection.ExecuteScalar<long>("SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'meta'") > 0;
         return hasMeta ? connection.QuerySingleOrDefault<string>("SELECT value FROM meta WHERE key = 'schema_version'") : null;
     }

@@ -32,6 +32,7 @@ internal sealed class Database : IDisposable
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();
+        JournalFiles.KeepOpenedBy(connection);
         return connection;
     }
 
