@@ -285,6 +285,7 @@ public sealed class LoadAndPlayAudioFromServer : PlayerManager
         recordTime = playable ? MP3Player.getDuration() / 1000 : 0f;
         fullTimeText.SetText(playable ? "/ " + TimeText.convertSecondToTimeFormat(recordTime) : "");
         timeText.SetText(playable ? "00:00" : "");
+        if (playable) FollowLength();
         RefreshGrading();
     }
 
