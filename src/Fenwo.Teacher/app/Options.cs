@@ -52,8 +52,9 @@ public sealed class Options : Component
 
     private IEnumerator LogOut()
     {
-        // The token is read now, before the account is cleared below; nothing waits for the server's answer.
-        FenwoInstantServerAccess.SignOut(null, null);
+        // The token is read now, before the account is cleared below; nothing waits for the server's answer. The
+        // runner's own object is the caller: it outlives the scene change, so the request is not dropped with the menu.
+        FenwoInstantServerAccess.SignOut(null, WWWHandler.Instance.ScreenObject);
         loading?.SetActive(true);
         AccountData.Store.SetInt(FcmRegisterKey, 0);
         PushMessaging.UnsubscribeAsync(PushMessaging.TopicOf(AccountData.IdGuru));
