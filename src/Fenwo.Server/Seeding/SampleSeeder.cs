@@ -48,6 +48,7 @@ internal static class SampleSeeder
     {
         var manifest = SampleManifest.Load(options.SampleFolder);
         var stories = CopyContent(manifest, options.SampleFolder, folder);
+        CopyModelReadings(options.SampleFolder, folder);
         if (!stories.Any(s => s.Audio.Count > 0))
             throw new InvalidOperationException("The sample manifest lists no recordings; the sample programme needs at least one.");
 
@@ -117,6 +118,18 @@ internal static class SampleSeeder
         foreach (var s in manifest.Speaking)
             Add(ActivityKind.DailySpeaking, s.Level, s.Unit, 0, s.Section is 1 or 2 ? s.Section : 1, s.Title, s.UnitTitle, s.File, s.Recordings);
         return stories;
+    }
+
+    /// <summary>The model readings of the sample (picture pages and group audio) become content files as they are named.</summary>
+    private static void CopyModelReadings(string sampleFolder, DataFolder folder)
+    {
+        foreach (var directory in ModelReadings.Folders)
+        {
+            var source = Path.Combine(sampleFolder, "content", directory);
+            if (!Directory.Exists(source)) continue;
+            foreach (var file in Directory.EnumerateFiles(source))
+                CopyFile(file, Path.Combine(folder.ContentRoot, directory, Path.GetFileName(file)));
+        }
     }
 
     private static string ProductCode(ActivityKind kind, string level, int unit, int story, int section)

@@ -40,6 +40,7 @@ public static class MainMenuScene
     public static readonly IReadOnlyList<(string Name, string Caption, string Scene)> MoreScreens =
     [
         ("SavedRecordingBtn", "Saved recordings", SceneNames.SavedRecording),
+        ("MyStudentsBtn", "My students", SceneNames.MyStudents),
     ];
 
     private static readonly Vector2 Centre = SceneBlocks.Centre;

@@ -22,6 +22,7 @@ public static class TeacherScenes
             .. ReviewScene.Designs,
             .. HistoryScene.Designs,
             .. SavedAudioPlayerScene.Designs,
+            .. MyStudentsScene.Designs,
         ],
         StringComparer.Ordinal);
 
