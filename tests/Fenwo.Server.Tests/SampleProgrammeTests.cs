@@ -27,9 +27,11 @@ public sealed class SampleProgrammeTests : IAsyncLifetime
     public void The_programme_has_its_people_stories_and_waiting_recordings()
     {
         Assert.True((long)Sql.Scalar(folder, "SELECT COUNT(*) FROM teachers")! >= 2);
-        Assert.Equal(3L, Sql.Scalar(folder, "SELECT COUNT(*) FROM branches"));
+        Assert.Equal(5L, Sql.Scalar(folder, "SELECT COUNT(*) FROM branches"));
         Assert.Equal("P1,P2,L1", Sql.Scalar(folder, "SELECT group_concat(code) FROM (SELECT code FROM levels ORDER BY position)"));
-        Assert.Equal(21L, Sql.Scalar(folder, "SELECT COUNT(*) FROM students"));
+        // The twenty of the programme and the history showcase's namesake.
+        Assert.Equal(21L, Sql.Scalar(folder, "SELECT COUNT(*) FROM students WHERE teacher_id IN ('T001', 'T002')"));
+        Assert.Equal(3L * 5 * 3, Sql.Scalar(folder, "SELECT COUNT(*) FROM students WHERE teacher_id = 'T003'"));
         Assert.True((long)Sql.Scalar(folder, "SELECT COUNT(*) FROM stories WHERE kind = 'daily_reading'")! >= 30);
         Assert.True((long)Sql.Scalar(folder, "SELECT COUNT(DISTINCT level) FROM stories WHERE kind = 'exam'")! >= 2);
         Assert.True((long)Sql.Scalar(folder, "SELECT COUNT(*) FROM recordings WHERE status = 'WAITING'")! >= 60);

@@ -18,6 +18,7 @@ public static class TeacherScenes
             KeyValuePair.Create<string, Action<Scene>>(MainMenuScene.SceneName, MainMenuScene.Build),
             KeyValuePair.Create<string, Action<Scene>>(DownloadScreenScene.SceneName, DownloadScreenScene.Build),
             KeyValuePair.Create<string, Action<Scene>>(SavedRecordingScene.SceneName, SavedRecordingScene.Build),
+            KeyValuePair.Create<string, Action<Scene>>(LeaderboardScene.SceneName, LeaderboardScene.Build),
             .. InboxScene.Designs,
             .. ReviewScene.Designs,
             .. HistoryScene.Designs,
