@@ -33,6 +33,15 @@ public static class MainMenuScene
         ("DailySpeaking", StudentManager.Mode.DAILY_SPEAKING, "Sentences spoken one by one", "说"),
     ];
 
+    /// <summary>
+    /// The other places the main menu leads to, in the order of the quiet row along its bottom: object name,
+    /// caption and the scene it opens through the loading scene.
+    /// </summary>
+    public static readonly IReadOnlyList<(string Name, string Caption, string Scene)> Entries =
+    [
+        ("ExamBtn", "Exam", SceneNames.ExamLogin),
+    ];
+
     private static readonly Vector2 Centre = SceneBlocks.Centre;
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
@@ -94,6 +103,7 @@ public static class MainMenuScene
             .AddLabel("", Theme.TypeSize.Title, bold: true);
 
         TopButtons(root, options, about);
+        EntryRow(root);
 
         var version = new ScreenObject("Version", root).Place(Vector2.Zero, new Vector2(Margin + 10f * Theme.Unit, Margin), new Vector2(20f * Theme.Unit, 3f * Theme.Unit));
         version.AddLabel("", Theme.TypeSize.Caption, Theme.InkSoft);
@@ -181,6 +191,21 @@ public static class MainMenuScene
         new ScreenObject("Waiting", tile).Place(new Vector2(1f, 0f), new Vector2(-(pad + 7f * Theme.Unit), rowY), new Vector2(14f * Theme.Unit, 4f * Theme.Unit))
             .AddLabel("waiting", Theme.TypeSize.Body, Theme.InkSoft, Alignment.MiddleRight);
         return count;
+    }
+
+    /// <summary>The row of quiet buttons under the menu card, one per entry of <see cref="Entries"/>, centred.</summary>
+    private static void EntryRow(ScreenObject root)
+    {
+        var size = new Vector2(22f * Theme.Unit, SceneWidgets.ButtonHeight);
+        var gap = 2f * Theme.Unit;
+        var width = Entries.Count * size.X + (Entries.Count - 1) * gap;
+        for (var i = 0; i < Entries.Count; i++)
+        {
+            var (name, caption, sceneName) = Entries[i];
+            var button = new ScreenObject(name, root).Place(new Vector2(0.5f, 0f), new Vector2(-width / 2f + size.X / 2f + i * (size.X + gap), Margin + size.Y / 2f), size);
+            SceneWidgets.Quiet(button, caption);
+            button.AddComponent(new GoToScene { sceneName = sceneName });
+        }
     }
 
     /// <summary>The buttons at the top right: the about panel (on the main menu) and the options.</summary>

@@ -11,6 +11,11 @@ public static class SceneNames
     public const string MainMenu = "MainMenu";
     public const string DownloadScreen = "DownloadScreen";
 
+    /// <summary>Exam mode: a student's sign-in, the unit and story choice, and the recording of the reading.</summary>
+    public const string ExamLogin = "ExamLogin";
+    public const string UnitSelection = "UnitSelection";
+    public const string Recording = "Recording";
+
     /// <summary>The inbox of each activity kind.</summary>
     public const string DailyReadingInbox = "StudentSelection";
     public const string DailyReadingExtendedInbox = "StudentSelectionEx";
