@@ -21,6 +21,9 @@ public sealed class SubmitAudio2 : Component
     public const string MainMenuScene = "MainMenu";
     public const float ProgressPause = 0.5f;
 
+    /// <summary>How long "Upload Success!" stays before the main menu opens, so that the student sees it.</summary>
+    public const float SuccessPause = 1.5f;
+
     public Picture? playSprite;
     public Picture? stopSprite;
 
@@ -138,6 +141,11 @@ public sealed class SubmitAudio2 : Component
         Log.Debug(message);
         timeText.SetText("Upload");
         fullTimeText.SetText("Success!");
+        Invoke(ReturnToMainMenu, SuccessPause);
+    }
+
+    private static void ReturnToMainMenu()
+    {
         GameSingleton.instance.setSceneToLoad(MainMenuScene, GameSingleton.ContentType.NONE);
         Scenes.LoadScene(GoToScene.LoadingScene);
     }

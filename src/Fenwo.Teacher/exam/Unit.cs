@@ -13,6 +13,9 @@ namespace Fenwo.Teacher.Exam;
 /// </summary>
 public sealed class Unit : Component
 {
+    /// <summary>What a story tile says while the story's last recording waits for review.</summary>
+    public const string WaitingCaption = "Waiting";
+
     /// <summary>The crown picture (a setting).</summary>
     public Picture? crownSprite;
 
@@ -76,7 +79,10 @@ public sealed class Unit : Component
         for (var k = 1; k <= 3; k++) Child("SContainer/S" + k)?.SetActive(false);
         foreach (var s in stories) Child("SContainer/S" + s)?.SetActive(true);
         for (var i = 0; i < stories.Length; i++)
+        {
             if (tries[i] > 0) Label("SContainer/S" + stories[i] + "/Try").SetText("x" + tries[i]);
+            StoryPart(stories[i], "Waiting")?.SetActive(status[i] == StoryStatus.WAITING);
+        }
     }
 
     public void setPopUpManager(PopUpManager manager, int page)

@@ -15,6 +15,9 @@ public sealed class UnitStory : Component
 {
     public const string RecordingScene = "Recording";
 
+    /// <summary>What a story's button says while its last recording waits for review.</summary>
+    public const string WaitingCaption = "Waiting for review";
+
     /// <summary>A pop-up whose page 0 shows <see cref="noticeText"/> (a setting).</summary>
     public PopUpManager? noticePopUp;
 
@@ -72,6 +75,7 @@ public sealed class UnitStory : Component
         storyStatus = [StoryStatus.NORMAL, StoryStatus.NORMAL, StoryStatus.NORMAL];
         for (var i = 0; i < openStories.Length && i < status.Length; i++)
             if (openStories[i] is >= 1 and <= 3) storyStatus[openStories[i] - 1] = status[i].Length > 0 ? status[i] : StoryStatus.NORMAL;
+        for (var k = 1; k <= 3; k++) Part(k, "Waiting")?.SetActive(storyStatus[k - 1] == StoryStatus.WAITING);
     }
 
     /// <summary>Shows only the buttons of the open stories.</summary>

@@ -22,7 +22,7 @@ public static class ExamLoginScene
     public static void Build(Scene scene)
     {
         var canvas = SceneWidgets.Canvas(scene);
-        ExamSceneParts.Header(canvas, "←  Main menu", SceneNames.MainMenu, Heading, Subtitle);
+        ExamSceneParts.Header(canvas, "←  Menu", SceneNames.MainMenu, Heading, Subtitle);
 
         var root = new ScreenObject("ExamLogin", canvas).Inset(0f, SceneWidgets.HeaderHeight + 2f * Theme.Unit, 0f, 0f);
         var form = new ScreenObject("Login", root).Place(SceneBlocks.Centre, Vector2.Zero, FormSize);

@@ -91,7 +91,7 @@ public static class RecordingScene
         var fg = new ScreenObject("FG1", panel).AtTopLeft(4f * Theme.Unit, 3f * Theme.Unit, inner, 22f * Theme.Unit);
         new ScreenObject("Title", fg).AtTopLeft(0f, 0f, inner, 5f * Theme.Unit).AddLabel("", Theme.TypeSize.Title, bold: true);
         new ScreenObject("Line", fg).AtTopLeft(0f, 5f * Theme.Unit, inner, 3f * Theme.Unit)
-            .AddLabel("Listen to your reading, then submit it for review or delete it and record again.", Theme.TypeSize.Caption, Theme.InkSoft);
+            .AddLabel("Listen to your reading, then submit it, or delete it and record again.", Theme.TypeSize.Caption, Theme.InkSoft);
         PlayerCardDesign.Gauge(fg, 0f, 11f * Theme.Unit, inner);
         var timelapse = new ScreenObject("Timelapse", fg).AtTopLeft(0f, 16f * Theme.Unit, inner, 4f * Theme.Unit);
         new ScreenObject("TimeText", timelapse).AtTopLeft(0f, 0f, inner / 2f, 4f * Theme.Unit).AddComponent(PlayerCardDesign.TimeLabel(Alignment.MiddleLeft, bold: true));
@@ -105,8 +105,9 @@ public static class RecordingScene
 
         var play = Slot("PlayBtn", 0);
         play.AddSecondaryButton(SubmitAudio2.PlayCaption);
-        new ScreenObject("Icon", play).AtMiddleLeft(2f * Theme.Unit, 4f * Theme.Unit, 4f * Theme.Unit)
-            .AddComponent(new Image { Picture = PlayerPictures.Play, Color = Theme.Primary, PreserveAspect = true, RaycastTarget = false });
+        play.FindChild("Text")!.Inset(5f * Theme.Unit, 0f, 0f, 0f);
+        new ScreenObject("Icon", play).AtMiddleLeft(2f * Theme.Unit, 4.5f * Theme.Unit, 4.5f * Theme.Unit)
+            .AddComponent(new Image { Picture = PlayerPictures.Play, PreserveAspect = true, RaycastTarget = false });
         Slot("DeleteBtn", 1).AddDangerButton("Delete");
         Slot("CloseBtn", 2).AddSecondaryButton("Close", popUp.hide);
         Slot("SubmitBtn", 3).AddPrimaryButton("Submit");

@@ -23,7 +23,7 @@ public static class UnitSelectionScene
     public const int ChooserPage = 0;
 
     public const float RowHeight = 13f * Theme.Unit;
-    private const float TileWidth = 20f * Theme.Unit;
+    private const float TileWidth = 24f * Theme.Unit;
     private const float TileGap = 2f * Theme.Unit;
     private static readonly Vector2 ChooserSize = new(100f * Theme.Unit, 46f * Theme.Unit);
     private static readonly Vector2 StoryButtonSize = new(29f * Theme.Unit, 22f * Theme.Unit);
@@ -104,6 +104,9 @@ public static class UnitSelectionScene
         var inner = StoryButtonSize.X - 4f * Theme.Unit;
         new ScreenObject("Number", button).AtTopLeft(2f * Theme.Unit, 2f * Theme.Unit, inner, 3f * Theme.Unit)
             .AddLabel("Story " + k, Theme.TypeSize.Caption, Theme.Primary, bold: true);
+        new ScreenObject("Waiting", button).AtTopLeft(2f * Theme.Unit, 17f * Theme.Unit, inner, 3f * Theme.Unit)
+            .AddLabel(UnitStory.WaitingCaption, Theme.TypeSize.Caption, Theme.InkSoft, Alignment.MiddleCenter)
+            .ScreenObject.SetActive(false);
         var naming = new ScreenObject("Naming", button).AtTopLeft(2f * Theme.Unit, 7f * Theme.Unit, inner, 8f * Theme.Unit);
         var title = new ScreenObject("StoryName", naming).Fill().AddLabel("", Theme.TypeSize.Title, alignment: Alignment.MiddleCenter, bold: true);
         title.Font = StoryPageDesign.HanziFont;
@@ -134,9 +137,12 @@ public static class UnitSelectionScene
         {
             var tile = new ScreenObject("S" + k, tiles).AtTopLeft((k - 1) * (TileWidth + TileGap), 0f, TileWidth, RowHeight - 3f * Theme.Unit);
             tile.AddComponent(new Image { Color = Theme.Paper, Shape = ImageShape.RoundedRectangle, CornerRadius = Theme.CornerRadius / 2f, RaycastTarget = false });
-            new ScreenObject("Caption", tile).AtMiddleLeft(2f * Theme.Unit, 8f * Theme.Unit, 4f * Theme.Unit)
+            new ScreenObject("Caption", tile).AtTopLeft(2f * Theme.Unit, 1.5f * Theme.Unit, 11f * Theme.Unit, 3.5f * Theme.Unit)
                 .AddLabel("Story " + k, Theme.TypeSize.Caption, Theme.Ink, bold: true);
-            new ScreenObject("Try", tile).AtMiddleRight(6.5f * Theme.Unit, 3.5f * Theme.Unit, 4f * Theme.Unit)
+            new ScreenObject("Waiting", tile).AtTopLeft(2f * Theme.Unit, 5f * Theme.Unit, 11f * Theme.Unit, 3.5f * Theme.Unit)
+                .AddLabel(Unit.WaitingCaption, Theme.TypeSize.Caption, Theme.InkSoft)
+                .ScreenObject.SetActive(false);
+            new ScreenObject("Try", tile).AtTopRight(7f * Theme.Unit, 1.5f * Theme.Unit, 4f * Theme.Unit, 3.5f * Theme.Unit)
                 .AddLabel("", Theme.TypeSize.Caption, Theme.InkSoft, Alignment.MiddleRight);
             Badge(tile, "Flag", null, Theme.Accent).AtMiddleRight(1.5f * Theme.Unit, 4.5f * Theme.Unit, 4.5f * Theme.Unit);
             Badge(tile, "Lock", ReviewPictures.Lock, Theme.InkSoft).AtMiddleRight(1.5f * Theme.Unit, 4.5f * Theme.Unit, 4.5f * Theme.Unit);
