@@ -89,7 +89,7 @@ public sealed class UploadAudioFile : Component
 
             if (!stalled && WWWHandler.CountsAsSuccess(www!))
             {
-                Report(www!.Text);
+                Report(www!.Text, endOfStream: www.Error.Length > 0);
                 yield break;
             }
             var error = stalled ? WWWHandler.UnstableNetworkConnection : www!.Error;
@@ -98,10 +98,14 @@ public sealed class UploadAudioFile : Component
         }
     }
 
-    private void Report(string answerText)
+    /// <summary>
+    /// Hands the server's verdict on. An answer that is not JSON is a failure (a proxy's page, a cut answer); only an
+    /// end of stream without any answer counts as accepted, as the platform reports a finished upload that way.
+    /// </summary>
+    private void Report(string answerText, bool endOfStream)
     {
         var answer = ServerAnswer.Read(answerText);
-        if (!answer.Root.IsObject)
+        if (!answer.Root.IsObject && !(endOfStream && answerText.Length == 0))
         {
             Log.Error(UnreadableAnswer + " " + answerText);
             OnUploadFail?.Invoke(UnreadableAnswer);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fenwo.Engine;
 using Fenwo.Engine.UI;
 using Fenwo.Engine.UI.Layout;
+using Fenwo.Teacher.App;
 using Fenwo.Teacher.Exam;
 using Fenwo.Teacher.UI;
 
@@ -61,9 +62,17 @@ public static class UnitSelectionScene
             popUpIndex = ChooserPage,
         });
         var error = frame.AddMessagePage("Error", "The exam cannot be shown", "", new Vector2(64f * Theme.Unit, 36f * Theme.Unit),
+            ("FinishBtn", "Finish exam", FinishExam, ButtonWeight.Secondary),
             ("RetryBtn", "Try again", manager.retry, ButtonWeight.Primary));
         manager.errorText = error.Text;
         popUp.content = [chooser.ScreenObject, error.Page];
+    }
+
+    /// <summary>Back to the teacher's main menu, as the header's button goes.</summary>
+    private static void FinishExam()
+    {
+        GameSingleton.instance.setSceneToLoad(SceneNames.MainMenu, GameSingleton.ContentType.NONE);
+        Scenes.LoadScene(GoToScene.LoadingScene);
     }
 
     /// <summary>The chooser page: the unit's title, a button per story and a close button.</summary>
