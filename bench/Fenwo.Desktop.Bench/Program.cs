@@ -35,7 +35,7 @@ static int MeasureDrawing()
     long allocatedBefore = 0;
     var collectionsBefore = 0;
     var frames = 0;
-    var options = new DesktopOptions { Scene = DesktopScenes.HanziPage, Size = (1280, 800), VerticalSync = false };
+    var options = new DesktopOptions { Scene = DesktopScenes.HanziPage, Size = (1280, 800), VerticalSync = false, DrawEveryFrame = true };
     Log.Current.Sink = new ConsoleLogSink();
     var exit = DesktopRun.Run(options, DesktopScenes.Create(), game =>
     {

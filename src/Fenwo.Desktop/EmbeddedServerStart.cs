@@ -24,11 +24,17 @@ internal sealed class EmbeddedServerStart : IDisposable
         {
             DataFolder = dataFolder,
             ListenUrl = "http://127.0.0.1:0",
+            // The window owns Ctrl+C and SIGTERM: it closes, and the server stops with it.
+            StopsOnProcessSignals = false,
         };
         var host = FenwoServerHost.StartAsync(options).GetAwaiter().GetResult();
         Log.Debug($"The embedded server listens on {host.Origin} with its data in {host.DataFolder}.");
         return new EmbeddedServerStart(host);
     }
 
-    public void Dispose() => host.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose()
+    {
+        host.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Log.Debug("The embedded server has stopped.");
+    }
 }

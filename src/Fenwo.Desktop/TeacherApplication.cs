@@ -1,5 +1,6 @@
 using Fenwo.Desktop.Hosting;
 using Fenwo.Engine;
+using Fenwo.Teacher.Net;
 using Fenwo.Teacher.SceneDesigns;
 using Fenwo.Teacher.Settings;
 
@@ -132,5 +133,8 @@ internal static class TeacherApplication
             Path.Combine(DesktopFolders.Data(HostFolders.ApplicationFolder), DataFolder), typeof(TeacherApplication).Assembly);
         Preferences.Plain = new PreferenceStore(Path.Combine(config, PlainStoreFile));
         Preferences.TamperChecked = new TamperCheckedStore(Path.Combine(config, CheckedStoreFile), settings.StorePrivateKey);
+        var push = PushMessaging.CreateClient(game.Engine);
+        PushClients.Current = push;
+        game.Exiting += (_, _) => (push as IDisposable)?.Dispose();
     }
 }

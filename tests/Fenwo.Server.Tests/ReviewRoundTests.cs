@@ -56,10 +56,27 @@ public sealed class ReviewRoundTests : IAsyncLifetime
         var (_, recording) = await FirstWaitingAsync("get_dailyreading_inbox_content");
 
         var first = await SendReadingAsync(recording.Text("id"));
-        var second = await SendReadingAsync(recording.Text("id"));
+        var second = await SendReadingAsync(recording.Text("id"), mistakes: "01100", total: "2");
 
         Assert.Equal("SUCCESS", first.Status());
-        Assert.Equal("ALREADY_CORRECTED", second.Info());
+        Assert.Equal("FAILED", second.Status());
+        Assert.Equal("This recording has already been corrected with other marks; that correction stays as it was.", second.Info());
+    }
+
+    [Fact]
+    public async Task The_same_correction_sent_again_after_a_lost_answer_gets_the_same_success_and_is_stored_once()
+    {
+        var (student, recording) = await FirstWaitingAsync("get_dailyreading_inbox_content");
+        var countBefore = int.Parse((await server.CallAsync(token, "get_inbox_count")).Data().Text("daily_reading"));
+
+        var first = await SendReadingAsync(recording.Text("id"), note: "Again");
+        var again = await SendReadingAsync(recording.Text("id"), note: "Again");
+
+        Assert.Equal("SUCCESS", again.Status());
+        Assert.Equal(first.Data().GetRawText(), again.Data().GetRawText());
+        Assert.Equal(countBefore - 1, int.Parse((await server.CallAsync(token, "get_inbox_count")).Data().Text("daily_reading")));
+        var log = await server.CallAsync(token, "get_dailyreading_log", ("id_siswa", student.Text("id_siswa")), ("lesson_plan_code", student.Text("lesson_plan_code")));
+        Assert.Single(log.Data().EnumerateArray(), e => e.Text("file_name") == recording.Text("file_name"));
     }
 
     [Fact]

@@ -13,8 +13,9 @@ namespace Fenwo.Desktop.Hosting;
 
 /// <summary>
 /// The window: owns the engine, steps one engine frame per MonoGame update at 60 Hz, draws the engine's
-/// draw list after the updates, feeds it the mouse and keyboard, and follows the window's size, focus
-/// and minimising. A scripted run plays its steps after each engine frame.
+/// draw list after the updates, queues the mouse and keyboard for it, and follows the window's size, focus
+/// and minimising. It draws only when something changed (the engine asks for it, or the window was
+/// uncovered): a window at rest is not drawn again. A scripted run plays its steps after each engine frame.
 /// </summary>
 internal sealed class DesktopGame : Game
 {
@@ -47,6 +48,10 @@ internal sealed class DesktopGame : Game
     private bool firstFrameDrawn;
     private bool startScreenshotTaken;
     private bool minimised;
+    private bool closeRequested;
+    private bool drawWanted = true;
+    private readonly FramePacer? pacer;
+    private WindowExposure? exposure;
     private readonly string startScene;
     private long framesRun;
     private TimeSpan stepTime;
@@ -68,7 +73,9 @@ internal sealed class DesktopGame : Game
             PreferredDepthStencilFormat = DepthFormat.None,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        IsFixedTimeStep = options.VerticalSync;
+        // The pacer, not MonoGame's fixed step, keeps the 60 Hz (see FramePacer); benchmarks run unpaced.
+        IsFixedTimeStep = false;
+        pacer = options.VerticalSync ? new FramePacer(FrameDuration) : null;
         TargetElapsedTime = FrameDuration;
         MaxElapsedTime = MaxCatchUp;
         IsMouseVisible = true;
@@ -103,10 +110,11 @@ internal sealed class DesktopGame : Game
         engine.MakeCurrent();
         FollowCanvasScale();
         ui.Clipboard = new SystemClipboard();
-        input = new WindowInput(Window, ui.Input);
+        input = new WindowInput(Window, ui.Events) { AcceptsMouse = script == null };
+        exposure = new WindowExposure(engine);
         if (script != null)
         {
-            scriptDriver = new WindowScriptDriver(engine, ui.Input, input);
+            scriptDriver = new WindowScriptDriver(engine, ui.Events);
             scriptRunner = new ScriptRunner(script, scriptDriver);
         }
         engine.ReleasingUnusedAssets += () => renderer?.Pictures.ReleaseUnused();
@@ -127,16 +135,23 @@ internal sealed class DesktopGame : Game
         renderer = null;
     }
 
+    /// <summary>Asks the window to close at its next update, as its close button does. Safe from any thread.</summary>
+    public void RequestClose() => Volatile.Write(ref closeRequested, true);
+
     protected override void Update(GameTime gameTime)
     {
+        if (Volatile.Read(ref closeRequested))
+        {
+            Exit();
+            return;
+        }
         FollowMinimised();
         var frameSeconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        // A scripted run owns the pointer: the real mouse (under a virtual display it sits still) stays out.
-        input!.Pump(windowActive: IsActive && scriptRunner == null);
         var stepStarted = Stopwatch.GetTimestamp();
         engine.Step(frameSeconds);
         stepTime += Stopwatch.GetElapsedTime(stepStarted);
         framesRun++;
+        drawWanted |= engine.TakeRedrawRequest() || options.DrawEveryFrame;
         if (scriptRunner != null)
         {
             scriptRunner.Advance(frameSeconds);
@@ -153,6 +168,24 @@ internal sealed class DesktopGame : Game
             }
         }
         base.Update(gameTime);
+        if (scriptDriver?.PendingScreenshot != null || StartScreenshotDue)
+        {
+            drawWanted = true;
+        }
+    }
+
+    private bool StartScreenshotDue => options.ScreenshotFile != null && !startScreenshotTaken && framesRun >= ScreenshotFrame;
+
+    /// <summary>Draws only a frame that differs from the one on screen; the frames between are stepped, not drawn.</summary>
+    protected override bool BeginDraw()
+    {
+        if (drawWanted && base.BeginDraw())
+        {
+            drawWanted = false;
+            return true;
+        }
+        pacer?.WaitForNextFrame();
+        return false;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -175,7 +208,7 @@ internal sealed class DesktopGame : Game
             WriteScreenshot(shot);
             scriptDriver.ScreenshotWritten();
         }
-        if (options.ScreenshotFile is { } screenshot && !startScreenshotTaken && framesRun >= ScreenshotFrame)
+        if (options.ScreenshotFile is { } screenshot && StartScreenshotDue)
         {
             startScreenshotTaken = true;
             WriteScreenshot(screenshot);
@@ -214,6 +247,7 @@ internal sealed class DesktopGame : Game
         var presentStarted = Stopwatch.GetTimestamp();
         base.EndDraw();
         FrameDrawn?.Invoke(timings with { Present = Stopwatch.GetElapsedTime(presentStarted) });
+        pacer?.WaitForNextFrame();
     }
 
     /// <summary>Ends the run with a failure exit code after saying why on the standard error.</summary>
@@ -277,6 +311,8 @@ internal sealed class DesktopGame : Game
 
     private void OnExiting()
     {
+        input?.Dispose();
+        exposure?.Dispose();
         // Finishes a recording that is still running, so its file is complete.
         audio?.Dispose();
         RememberSize();

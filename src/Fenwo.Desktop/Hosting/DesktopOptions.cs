@@ -37,8 +37,11 @@ internal sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
-    /// <summary>Waits for the display's refresh between frames; benchmarks turn it off.</summary>
+    /// <summary>Waits for the display's refresh and paces the frames at 60 Hz; benchmarks turn it off.</summary>
     public bool VerticalSync { get; init; } = true;
+
+    /// <summary>Draws every frame, changed or not; the drawing benchmark measures an unchanged page so.</summary>
+    public bool DrawEveryFrame { get; init; }
 
     /// <summary>Reads the arguments; throws <see cref="DesktopOptionsException"/> with a message for a person.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)

@@ -34,6 +34,7 @@ internal static class DesktopRun
         DisplayEnvironment.Prepare();
         var sizeMemory = new WindowSizeMemory(new PreferenceStore(WindowSizeMemory.DefaultFile));
         using var game = new DesktopGame(options, scenes, sizeMemory, script);
+        using var signals = new CloseOnSignals(game);
         prepare?.Invoke(game);
         game.Run();
         return game.ExitCode;

@@ -5,7 +5,7 @@ namespace Fenwo.Desktop.Hosting;
 
 /// <summary>
 /// The few calls into SDL (the window library MonoGame ships) that MonoGame does not expose:
-/// hints set before the window opens and the clipboard.
+/// hints set before the window opens, the clipboard, the window's flags and a watch on its events.
 /// </summary>
 internal static partial class Sdl
 {
@@ -46,6 +46,22 @@ internal static partial class Sdl
     public static bool IsMinimised(IntPtr window) => window != IntPtr.Zero && (SDL_GetWindowFlags(window) & WindowMinimised) != 0;
 
     private const uint WindowMinimised = 0x00000040;
+
+    /// <summary>
+    /// Calls <paramref name="watch"/> with every event as SDL queues it (on the thread that pumps the window's
+    /// events), before MonoGame reads it; its answer is ignored.
+    /// </summary>
+    public static unsafe void AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> watch, IntPtr userData) =>
+        SDL_AddEventWatch((IntPtr)watch, userData);
+
+    public static unsafe void DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> watch, IntPtr userData) =>
+        SDL_DelEventWatch((IntPtr)watch, userData);
+
+    [LibraryImport(Library)]
+    private static partial void SDL_AddEventWatch(IntPtr filter, IntPtr userData);
+
+    [LibraryImport(Library)]
+    private static partial void SDL_DelEventWatch(IntPtr filter, IntPtr userData);
 
     [LibraryImport(Library)]
     private static partial uint SDL_GetWindowFlags(IntPtr window);

@@ -1,88 +1,117 @@
-using Vector2 = System.Numerics.Vector2;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Fenwo.Desktop.Hosting;
 using Fenwo.Engine.Input;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Fenwo.Desktop.Input;
 
 /// <summary>
-/// Feeds the window's mouse and keyboard to the engine's input router once per frame: the mouse is the
-/// pointer (move, left-button press and release, wheel), keys go to the focused text input, and typed
-/// text arrives from the window's text events, already composed by the system's keyboard layout.
+/// Puts the window's mouse and keyboard into the engine's input queue as they happen: the mouse is the pointer
+/// (moves, left-button presses and releases, wheel), keys go to the focused text input, and typed text arrives
+/// from the window's text events, already composed by the system's keyboard layout. The mouse is watched event
+/// by event in SDL, never sampled once a frame, so a tap that presses and releases within one frame still clicks.
 /// </summary>
-internal sealed class WindowInput
+internal sealed class WindowInput : IDisposable
 {
-    // One notch of a mouse wheel reports 120; the engine's scroll views take notches.
-    private const float WheelNotch = 120f;
+    private const uint MouseMotion = 0x400;
+    private const uint MouseButtonDown = 0x401;
+    private const uint MouseButtonUp = 0x402;
+    private const uint MouseWheel = 0x403;
+    private const byte LeftButton = 1;
+    private const int FlippedWheel = 1;
 
-    private readonly InputRouter router;
-    // Keys and text in one queue, so that "a", Backspace, "b" typed within one frame arrive in that order.
-    private readonly Queue<(Key Key, KeyModifiers Modifiers, string? Text)> keyboard = new();
-    private MouseState lastMouse;
-    private bool mouseSeen;
+    private readonly InputQueue events;
+    private GCHandle self;
 
-    public WindowInput(GameWindow window, InputRouter router)
+    public WindowInput(GameWindow window, InputQueue events)
     {
-        this.router = router;
+        this.events = events;
         window.TextInput += OnTextInput;
         window.KeyDown += OnKeyDown;
+        self = GCHandle.Alloc(this);
+        unsafe
+        {
+            Sdl.AddEventWatch(&OnSdlEvent, GCHandle.ToIntPtr(self));
+        }
     }
 
-    /// <summary>Queues a key as if it had been pressed on the keyboard (scripted runs).</summary>
-    public void InjectKey(Key key, KeyModifiers modifiers) => keyboard.Enqueue((key, modifiers, null));
+    /// <summary>
+    /// Whether the real mouse reaches the application; a scripted run owns the pointer, and the real mouse
+    /// (under a virtual display it sits still) stays out.
+    /// </summary>
+    public bool AcceptsMouse { get; set; } = true;
 
-    /// <summary>Queues text as if it had been typed (scripted runs).</summary>
-    public void InjectText(string text) => keyboard.Enqueue((default, KeyModifiers.None, text));
-
-    /// <summary>Hands this frame's mouse movement, buttons, wheel, keys and text to the router.</summary>
-    public void Pump(bool windowActive)
+    public void Dispose()
     {
-        while (keyboard.TryDequeue(out var entry))
-        {
-            if (entry.Text != null)
-            {
-                router.TextInput(entry.Text);
-            }
-            else
-            {
-                router.KeyDown(entry.Key, entry.Modifiers);
-            }
-        }
-        if (!windowActive)
+        if (!self.IsAllocated)
         {
             return;
         }
-        var mouse = Mouse.GetState();
-        var position = new Vector2(mouse.X, mouse.Y);
-        if (!mouseSeen || mouse.X != lastMouse.X || mouse.Y != lastMouse.Y)
+        unsafe
         {
-            router.PointerMove(position);
+            Sdl.DelEventWatch(&OnSdlEvent, GCHandle.ToIntPtr(self));
         }
-        var wasDown = mouseSeen && lastMouse.LeftButton == ButtonState.Pressed;
-        var isDown = mouse.LeftButton == ButtonState.Pressed;
-        if (isDown && !wasDown)
-        {
-            router.PointerDown(position);
-        }
-        else if (!isDown && wasDown)
-        {
-            router.PointerUp(position);
-        }
-        var wheel = mouse.ScrollWheelValue - (mouseSeen ? lastMouse.ScrollWheelValue : mouse.ScrollWheelValue);
-        var tilt = mouse.HorizontalScrollWheelValue - (mouseSeen ? lastMouse.HorizontalScrollWheelValue : mouse.HorizontalScrollWheelValue);
-        if (wheel != 0 || tilt != 0)
-        {
-            router.Scroll(new Vector2(tilt / WheelNotch, wheel / WheelNotch));
-        }
-        lastMouse = mouse;
-        mouseSeen = true;
+        self.Free();
     }
+
+    // SDL calls this from inside its event pump, with the event about to be queued for MonoGame; the layouts
+    // are SDL's mouse event structures (type, timestamp, window id and device id first).
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe int OnSdlEvent(IntPtr userData, IntPtr sdlEvent)
+    {
+        try
+        {
+            if (GCHandle.FromIntPtr(userData).Target is WindowInput { AcceptsMouse: true } input)
+            {
+                input.OnMouseEvent((byte*)sdlEvent);
+            }
+        }
+        catch (Exception problem)
+        {
+            // Nothing may unwind into SDL's native frames.
+            Fenwo.Engine.Log.Exception(problem);
+        }
+        return 1;
+    }
+
+    private unsafe void OnMouseEvent(byte* sdlEvent)
+    {
+        var type = *(uint*)sdlEvent;
+        switch (type)
+        {
+            case MouseMotion:
+                events.PointerMove(PointAt(sdlEvent, 20));
+                break;
+            case MouseButtonDown or MouseButtonUp when sdlEvent[16] == LeftButton:
+                var position = PointAt(sdlEvent, 20);
+                events.PointerMove(position);
+                if (type == MouseButtonDown)
+                {
+                    events.PointerDown(position);
+                }
+                else
+                {
+                    events.PointerUp(position);
+                }
+                break;
+            case MouseWheel:
+                var notches = new Vector2(*(int*)(sdlEvent + 16), *(int*)(sdlEvent + 20));
+                events.Scroll(*(uint*)(sdlEvent + 24) == FlippedWheel ? -notches : notches);
+                break;
+        }
+    }
+
+    private static unsafe Vector2 PointAt(byte* sdlEvent, int offset) =>
+        new(*(int*)(sdlEvent + offset), *(int*)(sdlEvent + offset + 4));
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
         if (KeyMap.TryMap(e.Key, out var key))
         {
-            keyboard.Enqueue((key, KeyMap.Modifiers(Keyboard.GetState()), null));
+            events.KeyDown(key, KeyMap.Modifiers(Keyboard.GetState()));
         }
     }
 
@@ -91,7 +120,7 @@ internal sealed class WindowInput
         // Control characters (Backspace, Tab, Enter, Ctrl+letter) arrive as keys; only printable text is typed.
         if (e.Character >= ' ' && e.Character != '\u007f' && !KeyMap.Modifiers(Keyboard.GetState()).HasFlag(KeyModifiers.Control))
         {
-            keyboard.Enqueue((default, KeyModifiers.None, e.Character.ToString()));
+            events.TextInput(e.Character.ToString());
         }
     }
 }

@@ -6,20 +6,18 @@ using Fenwo.Engine.UI;
 
 namespace Fenwo.Desktop.Scripting;
 
-/// <summary>Drives the window for a script: the pointer and keys go through the same routes as the real mouse and keyboard.</summary>
+/// <summary>Drives the window for a script: the pointer and keys go into the same input queue as the real mouse and keyboard.</summary>
 internal sealed class WindowScriptDriver : IScriptDriver
 {
-    private readonly InputRouter router;
-    private readonly WindowInput input;
+    private readonly InputQueue events;
     private Vector2 pressedAt;
     private string? requestedShot;
     private string? writtenShot;
 
-    public WindowScriptDriver(GameEngine engine, InputRouter router, WindowInput input)
+    public WindowScriptDriver(GameEngine engine, InputQueue events)
     {
         Engine = engine;
-        this.router = router;
-        this.input = input;
+        this.events = events;
     }
 
     public GameEngine Engine { get; }
@@ -31,17 +29,17 @@ internal sealed class WindowScriptDriver : IScriptDriver
     {
         var corners = target.Rect.GetScreenCorners();
         pressedAt = (corners[0] + corners[2]) * 0.5f;
-        router.PointerMove(pressedAt);
-        router.PointerDown(pressedAt);
+        events.PointerMove(pressedAt);
+        events.PointerDown(pressedAt);
     }
 
-    public void Release() => router.PointerUp(pressedAt);
+    public void Release() => events.PointerUp(pressedAt);
 
     public void TypeText(string text)
     {
         foreach (var rune in text.EnumerateRunes())
         {
-            input.InjectText(rune.ToString());
+            events.TextInput(rune.ToString());
         }
     }
 
@@ -50,7 +48,7 @@ internal sealed class WindowScriptDriver : IScriptDriver
         // The parser lets through only keys that map, so every chord here reaches the application.
         KeyMap.TryMap(chord.Key, out var key);
         var modifiers = (chord.Control ? KeyModifiers.Control : KeyModifiers.None) | (chord.Shift ? KeyModifiers.Shift : KeyModifiers.None);
-        input.InjectKey(key, modifiers);
+        events.KeyDown(key, modifiers);
     }
 
     public string? ReadText(ScreenObject target)

@@ -31,6 +31,7 @@ public sealed class GameEngine
     private readonly ConcurrentQueue<Action> posted = new();
     private readonly ComponentRegistry components;
     private int stepping;
+    private bool redrawRequested = true;
 
     public GameEngine(SceneRegistry? scenes = null, int screenWidth = 1920, int screenHeight = 1080)
     {
@@ -61,11 +62,34 @@ public sealed class GameEngine
     /// <summary>Bumped by every change that can move a rectangle, so computed rectangles know when to recompute.</summary>
     internal long RectVersion { get; private set; }
 
+    /// <summary>
+    /// True when something that can change what the window shows happened since the host last drew: a rectangle,
+    /// a graphic, a child or a visibility changed, input arrived, a scene changed. A host draws only then.
+    /// </summary>
+    public bool RedrawRequested => redrawRequested;
+
+    /// <summary>Asks the host to draw the window again after this frame. Safe from any thread.</summary>
+    public void RequestRedraw() => Volatile.Write(ref redrawRequested, true);
+
+    /// <summary>The host is about to draw: answers whether it needs to, and forgets the request.</summary>
+    public bool TakeRedrawRequest()
+    {
+        var requested = Volatile.Read(ref redrawRequested);
+        Volatile.Write(ref redrawRequested, false);
+        return requested;
+    }
+
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame => Volatile.Read(ref stepping) != 0;
 
     public bool IsPaused { get; private set; }
     public bool IsFocused { get; private set; } = true;
+
+    /// <summary>The application is in front: neither in the background (minimised) nor without the keyboard focus.</summary>
+    public bool IsInForeground => !IsPaused && IsFocused;
+
+    /// <summary>Raised on the engine's thread, after the components heard of it, when <see cref="IsInForeground"/> changes.</summary>
+    public event Action<bool>? ForegroundChanged;
 
     /// <summary>Runs at the very start of every frame, before any component: services publish results of work done on other threads here.</summary>
     public event Action? FrameStarting;
@@ -148,9 +172,12 @@ public sealed class GameEngine
         {
             return;
         }
+        var wasInForeground = IsInForeground;
         IsPaused = paused;
+        redrawRequested = true;
         using var scope = Enter();
         components.Broadcast(c => c.OnApplicationPause(paused));
+        RaiseForegroundChanged(wasInForeground);
     }
 
     /// <summary>The host tells that the window gained (true) or lost (false) the keyboard focus.</summary>
@@ -160,9 +187,24 @@ public sealed class GameEngine
         {
             return;
         }
+        var wasInForeground = IsInForeground;
         IsFocused = focused;
+        redrawRequested = true;
         using var scope = Enter();
         components.Broadcast(c => c.OnApplicationFocus(focused));
+        RaiseForegroundChanged(wasInForeground);
+    }
+
+    private void RaiseForegroundChanged(bool wasInForeground)
+    {
+        if (IsInForeground == wasInForeground || ForegroundChanged is not { } handlers)
+        {
+            return;
+        }
+        foreach (var handler in handlers.GetInvocationList().Cast<Action<bool>>())
+        {
+            Guard(() => handler(IsInForeground));
+        }
     }
 
     /// <summary>Roots of the loaded scenes in draw order: the active scene's, then those that survive scene changes.</summary>
@@ -233,11 +275,16 @@ public sealed class GameEngine
         }
     }
 
-    internal void OnRectChanged() => RectVersion++;
+    internal void OnRectChanged()
+    {
+        RectVersion++;
+        redrawRequested = true;
+    }
 
     internal void OnCanvasChanged()
     {
         RectVersion++;
+        redrawRequested = true;
         using var scope = Enter();
         foreach (var root in Roots.ToList())
         {

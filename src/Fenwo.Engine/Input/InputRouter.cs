@@ -10,7 +10,7 @@ namespace Fenwo.Engine.Input;
 /// pointer has moved <see cref="DragThreshold"/> pixels from where it went down. The wheel goes to the
 /// nearest scroll handler under the pointer. Keys and typed text go to the focused text input; Tab moves
 /// the focus to the next input in draw order. Each handler runs guarded: an exception is reported to the
-/// engine and routing goes on.
+/// engine and routing goes on. Every event asks for the window to be drawn again.
 /// </summary>
 public sealed class InputRouter
 {
@@ -58,6 +58,7 @@ public sealed class InputRouter
     public void PointerMove(Vector2 position, int pointerId = 0)
     {
         using var scope = engine.Enter();
+        engine.RequestRedraw();
         var state = State(pointerId);
         var data = state.Data;
         data.Reset();
@@ -84,6 +85,7 @@ public sealed class InputRouter
     public void PointerDown(Vector2 position, int pointerId = 0)
     {
         using var scope = engine.Enter();
+        engine.RequestRedraw();
         var state = State(pointerId);
         var data = state.Data;
         if (data.IsPressed)
@@ -114,6 +116,7 @@ public sealed class InputRouter
     public void PointerUp(Vector2 position, int pointerId = 0)
     {
         using var scope = engine.Enter();
+        engine.RequestRedraw();
         var state = State(pointerId);
         var data = state.Data;
         if (!data.IsPressed)
@@ -153,6 +156,7 @@ public sealed class InputRouter
     public void Scroll(Vector2 delta, int pointerId = 0)
     {
         using var scope = engine.Enter();
+        engine.RequestRedraw();
         var data = State(pointerId).Data;
         data.Reset();
         data.ScrollDelta = delta;
@@ -165,6 +169,7 @@ public sealed class InputRouter
     public void KeyDown(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
         using var scope = engine.Enter();
+        engine.RequestRedraw();
         var target = Focused;
         if (target != null && Guarded(target, key, modifiers))
         {
@@ -181,6 +186,7 @@ public sealed class InputRouter
     {
         ArgumentNullException.ThrowIfNull(text);
         using var scope = engine.Enter();
+        engine.RequestRedraw();
         var target = Focused;
         if (target == null)
         {

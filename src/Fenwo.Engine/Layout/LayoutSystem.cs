@@ -43,6 +43,23 @@ public sealed class LayoutSystem
     /// <summary>True when no layout work is queued.</summary>
     public bool IsIdle => sizes.Count == 0 && placements.Count == 0;
 
+    /// <summary>
+    /// Counts layout passes, twice each: one epoch for the pass itself and one for the time until the next pass.
+    /// Every change that objects hear of is stamped with the epoch it happened in (<see cref="ScreenObject.LayoutStamp"/>).
+    /// </summary>
+    internal long Epoch { get; private set; } = 1;
+
+    /// <summary>The epoch of the last pass, and whether it ended with nothing queued.</summary>
+    private long lastPassEpoch;
+    private bool lastPassSettled;
+
+    /// <summary>
+    /// Whether a layout pass has run since <paramref name="sinceEpoch"/>, ended with nothing queued, and changed
+    /// nothing in <paramref name="subtree"/>, nor has anything changed there since: the subtree's layout has settled.
+    /// </summary>
+    internal bool HasSettled(ScreenObject subtree, long sinceEpoch) =>
+        lastPassEpoch > sinceEpoch && lastPassSettled && subtree.LayoutStamp < lastPassEpoch;
+
     /// <summary>Asks for <see cref="ISizeLayout.UpdateSize"/> in this frame's layout pass; asking twice runs it once.</summary>
     public void InvalidateSize(ISizeLayout layout)
     {
@@ -65,6 +82,15 @@ public sealed class LayoutSystem
 
     /// <summary>Runs the queued layout work now (the frame does this after LateUpdate).</summary>
     public void Run()
+    {
+        Epoch++;
+        RunPasses();
+        lastPassEpoch = Epoch;
+        lastPassSettled = IsIdle;
+        Epoch++;
+    }
+
+    private void RunPasses()
     {
         for (var pass = 0; pass < MaxPasses && !IsIdle; pass++)
         {

@@ -50,6 +50,8 @@ public abstract class Component
             enabled = value;
             if (screenObject != null)
             {
+                // A graphic, mask or opacity group that comes or goes changes what the window shows.
+                screenObject.Engine.RequestRedraw();
                 screenObject.Engine.Components.SyncComponent(this);
             }
         }

@@ -16,6 +16,7 @@ public sealed class ScreenObject
     private bool activeInHierarchy;
     private string name;
     private SubtreeBounds drawBounds;
+    private long layoutStamp;
 
     /// <summary>Creates an object under <paramref name="parent"/>, or as a scene root when it is null.</summary>
     public ScreenObject(string name, ScreenObject? parent = null)
@@ -397,11 +398,20 @@ public sealed class ScreenObject
     {
         // No stop at an ancestor already forgotten: ancestors are measured without their hidden children,
         // so a forgotten object may sit under a measured one, and must still reach it when it is shown.
+        var epoch = Engine.Layout.Epoch;
         for (var node = this; node != null; node = node.parent)
         {
             node.drawBounds.Known = false;
+            node.layoutStamp = epoch;
         }
+        Engine.RequestRedraw();
     }
+
+    /// <summary>
+    /// The layout epoch (<see cref="LayoutSystem.Epoch"/>) of the latest change to a rectangle, a graphic, a child
+    /// or the visibility of anything in this object's subtree: the changes that <see cref="InvalidateDrawBounds"/> hears of.
+    /// </summary>
+    internal long LayoutStamp => layoutStamp;
 
     internal void DetachDestroyed()
     {

@@ -31,6 +31,32 @@ public static class Wait
         return new ConditionWait(condition);
     }
 
+    /// <summary>
+    /// Waits until the layout of <paramref name="subtree"/> has settled, for at most <paramref name="maxSeconds"/>
+    /// (timed as <see cref="Seconds"/>): until a layout pass after the yield ended with nothing queued and changed
+    /// no rectangle, graphic, child or visibility in the subtree, and nothing there changed since. A layout that
+    /// settles in the pass of the frame that yields ends the wait in the next frame.
+    /// </summary>
+    public static IWait LayoutSettled(ScreenObject subtree, float maxSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(subtree);
+        return new SettledWait(subtree, Seconds(maxSeconds));
+    }
+
+    private sealed class SettledWait(ScreenObject subtree, IWait limit) : IWait, ITimedWait
+    {
+        private long sinceEpoch = long.MaxValue;
+
+        public bool KeepWaiting =>
+            limit.KeepWaiting && !subtree.Engine.Layout.HasSettled(subtree, sinceEpoch);
+
+        public void Begin(FrameClock clock)
+        {
+            sinceEpoch = subtree.Engine.Layout.Epoch;
+            ((ITimedWait)limit).Begin(clock);
+        }
+    }
+
     private sealed class ConditionWait(Func<bool> keepWaiting) : IWait
     {
         public bool KeepWaiting => keepWaiting();

@@ -9,18 +9,23 @@ namespace Fenwo.Engine.UI;
 public abstract class Graphic : Component
 {
     private Color color = Color.White;
+    private Color tintColor = Color.White;
 
     public Color Color
     {
         get => color;
-        set => color = value;
+        set => Set(ref color, value);
     }
 
     /// <summary>Whether the pointer hits this object where the graphic is (its whole rectangle).</summary>
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>The colour a selectable's state lays over <see cref="Color"/> (white when none).</summary>
-    public Color TintColor { get; internal set; } = Color.White;
+    public Color TintColor
+    {
+        get => tintColor;
+        internal set => Set(ref tintColor, value);
+    }
 
     /// <summary>The colour drawn: own colour times tint times the opacity above.</summary>
     internal Color DrawColor(float alpha)
@@ -38,6 +43,17 @@ public abstract class Graphic : Component
     /// when it draws nothing at all. A change to it must be reported with <see cref="DrawBoundsChanged"/>.
     /// </summary>
     internal abstract bool TryGetDrawBounds(out RectF bounds);
+
+    /// <summary>Sets a field that changes what this graphic draws, asking for the window to be drawn again when it changed.</summary>
+    private protected void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+        field = value;
+        Owner?.Engine.RequestRedraw();
+    }
 
     /// <summary>Tells the draw walker that <see cref="TryGetDrawBounds"/> may answer differently now.</summary>
     private protected void DrawBoundsChanged() => Owner?.InvalidateDrawBounds();

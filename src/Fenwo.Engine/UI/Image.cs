@@ -13,6 +13,14 @@ public sealed class Image : Graphic, ILayoutElement
     private Picture? picture;
     private float fillAmount = 1f;
     private Shadow? shadow;
+    private ImageType type = ImageType.Simple;
+    private FillMethod fillMethod = FillMethod.Horizontal;
+    private FillOrigin fillOrigin = FillOrigin.Left;
+    private bool fillClockwise = true;
+    private bool preserveAspect;
+    private ImageShape shape = ImageShape.Rectangle;
+    private float cornerRadius;
+    private Outline? outline;
 
     /// <summary>The picture shown, or null for a plain colour box.</summary>
     public Picture? Picture
@@ -25,7 +33,7 @@ public sealed class Image : Graphic, ILayoutElement
                 return;
             }
             var sizeChanged = value?.Width != picture?.Width || value?.Height != picture?.Height;
-            picture = value;
+            Set(ref picture, value);
             if (sizeChanged && IsActiveAndEnabled)
             {
                 LayoutInvalidation.Invalidate(ScreenObject);
@@ -33,29 +41,57 @@ public sealed class Image : Graphic, ILayoutElement
         }
     }
 
-    public ImageType Type { get; set; } = ImageType.Simple;
+    public ImageType Type
+    {
+        get => type;
+        set => Set(ref type, value);
+    }
 
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    public FillMethod FillMethod
+    {
+        get => fillMethod;
+        set => Set(ref fillMethod, value);
+    }
 
-    public FillOrigin FillOrigin { get; set; } = FillOrigin.Left;
+    public FillOrigin FillOrigin
+    {
+        get => fillOrigin;
+        set => Set(ref fillOrigin, value);
+    }
 
     /// <summary>How much of a filled image shows, from 0 (nothing) to 1 (all); kept in that range.</summary>
     public float FillAmount
     {
         get => fillAmount;
-        set => fillAmount = Math.Clamp(value, 0f, 1f);
+        set => Set(ref fillAmount, Math.Clamp(value, 0f, 1f));
     }
 
     /// <summary>Direction of a radial fill.</summary>
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise
+    {
+        get => fillClockwise;
+        set => Set(ref fillClockwise, value);
+    }
 
     /// <summary>Keeps the picture's proportions inside the rectangle (placed by the pivot).</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => preserveAspect;
+        set => Set(ref preserveAspect, value);
+    }
 
-    public ImageShape Shape { get; set; } = ImageShape.Rectangle;
+    public ImageShape Shape
+    {
+        get => shape;
+        set => Set(ref shape, value);
+    }
 
     /// <summary>Corner radius of <see cref="ImageShape.RoundedRectangle"/>, in the image's units.</summary>
-    public float CornerRadius { get; set; }
+    public float CornerRadius
+    {
+        get => cornerRadius;
+        set => Set(ref cornerRadius, value);
+    }
 
     /// <summary>A soft shadow under the image; it may reach beyond the image's rectangle.</summary>
     public Shadow? Shadow
@@ -71,7 +107,11 @@ public sealed class Image : Graphic, ILayoutElement
         }
     }
 
-    public Outline? Outline { get; set; }
+    public Outline? Outline
+    {
+        get => outline;
+        set => Set(ref outline, value);
+    }
 
     public float MinWidth => 0f;
 

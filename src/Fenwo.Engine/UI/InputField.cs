@@ -25,6 +25,7 @@ public sealed class InputField : Selectable, IFocusable, IOverlayGraphic
     private int anchor;
     private bool focused;
     private double caretShownAt;
+    private bool caretWasVisible;
 
     public UiEvent<string> OnValueChanged { get; } = new();
 
@@ -268,6 +269,17 @@ public sealed class InputField : Selectable, IFocusable, IOverlayGraphic
     {
         base.OnEnable();
         UpdateShownText();
+    }
+
+    // The caret blinks while nothing else changes: the window is drawn again at each turn of the blink.
+    protected internal override void Update()
+    {
+        var visible = CaretVisible;
+        if (visible != caretWasVisible)
+        {
+            caretWasVisible = visible;
+            ScreenObject.Engine.RequestRedraw();
+        }
     }
 
     protected internal override void OnDisable()

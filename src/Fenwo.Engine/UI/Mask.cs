@@ -6,5 +6,18 @@ namespace Fenwo.Engine.UI;
 /// </summary>
 public sealed class Mask : Component
 {
-    public bool ShowMaskGraphic { get; set; } = true;
+    private bool showMaskGraphic = true;
+
+    public bool ShowMaskGraphic
+    {
+        get => showMaskGraphic;
+        set
+        {
+            if (value != showMaskGraphic)
+            {
+                showMaskGraphic = value;
+                Owner?.Engine.RequestRedraw();
+            }
+        }
+    }
 }

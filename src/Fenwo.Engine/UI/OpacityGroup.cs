@@ -14,7 +14,15 @@ public sealed class OpacityGroup : Component
     public float Alpha
     {
         get => alpha;
-        set => alpha = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            var clamped = Math.Clamp(value, 0f, 1f);
+            if (clamped != alpha)
+            {
+                alpha = clamped;
+                Owner?.Engine.RequestRedraw();
+            }
+        }
     }
 
     public bool Interactable

@@ -7,7 +7,7 @@ namespace Fenwo.Engine.UI;
 /// <summary>
 /// The user-interface services of one engine: font metrics, the clipboard, pointer and keyboard routing,
 /// and the draw list the renderer consumes. The host plugs in its metrics and clipboard at start, feeds
-/// input through <see cref="Input"/>, and after each frame calls <see cref="BuildDrawList"/>.
+/// input as it happens into <see cref="Events"/>, and after each frame calls <see cref="BuildDrawList"/>.
 /// </summary>
 public sealed class UiSystem
 {
@@ -23,6 +23,7 @@ public sealed class UiSystem
         this.engine = engine;
         drawWalker = new DrawWalker(engine);
         Input = new InputRouter(engine);
+        engine.FrameStarting += () => Events.DeliverTo(Input);
     }
 
     /// <summary>The UI services of the engine current on this thread.</summary>
@@ -73,6 +74,9 @@ public sealed class UiSystem
 
     /// <summary>Pointer, wheel, key and text input from the host, routed to the widgets.</summary>
     public InputRouter Input { get; }
+
+    /// <summary>The host's input events, handed to <see cref="Input"/> in order at the start of each frame.</summary>
+    public InputQueue Events { get; } = new();
 
     /// <summary>Bumped when the font metrics change, so that labels measure again.</summary>
     internal long MetricsVersion { get; private set; }

@@ -48,4 +48,4 @@ internal sealed class ApiCall(HttpContext http, IFormCollection form, ServerCont
 }
 
 /// <summary>The teacher a token belongs to.</summary>
-internal sealed record TeacherSession(string TeacherId, string TokenHash, string? ExamStudentId);
+internal sealed record TeacherSession(string TeacherId, string TokenHash, string? ExamStudentId, long LastUsedAt);

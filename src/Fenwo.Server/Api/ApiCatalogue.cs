@@ -15,10 +15,14 @@ internal sealed class ApiCatalogue
     /// <summary>An endpoint whose success is a file: its refusals carry an HTTP error status, so no client keeps them as the file.</summary>
     public void AddFile(string name, ApiHandler handler) => endpoints.Add(name, new ApiEndpoint(handler, NeedsToken: true, AnswersBytes: true));
 
+    /// <summary>An endpoint that checks a password: limited per client address, and refused as a failed sign-in beyond the limit.</summary>
+    public void AddPasswordCheck(string name, ApiHandler handler, bool needsToken) =>
+        endpoints.Add(name, new ApiEndpoint(handler, needsToken, AnswersBytes: false, ChecksPassword: true));
+
     public ApiEndpoint? Find(string name) => endpoints.GetValueOrDefault(name);
 }
 
-internal sealed record ApiEndpoint(ApiHandler Handler, bool NeedsToken, bool AnswersBytes)
+internal sealed record ApiEndpoint(ApiHandler Handler, bool NeedsToken, bool AnswersBytes, bool ChecksPassword = false)
 {
     public int StatusFor(string reason) => !AnswersBytes ? StatusCodes.Status200OK : reason switch
     {

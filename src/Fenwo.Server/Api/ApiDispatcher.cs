@@ -1,6 +1,7 @@
 using Fenwo.Server.Hosting;
 using Fenwo.Server.Programme;
 using Fenwo.Server.Security;
+using Fenwo.Server.Storage;
 
 namespace Fenwo.Server.Api;
 
@@ -9,6 +10,9 @@ internal sealed class ApiDispatcher(ServerContext server, ApiCatalogue catalogue
 {
     public const string MainBasePath = "/fenwo_mandarin_ci/api/Guru/";
     public const string AlternateBasePath = "/fenwo_mandarin_ci/app_call_api/Dev_Guru/";
+
+    /// <summary>The route value that names the endpoint after either base path.</summary>
+    public const string EndpointRouteValue = "endpoint";
 
     public async Task<IResult> HandleAsync(HttpContext http, string endpoint)
     {
@@ -19,11 +23,15 @@ internal sealed class ApiDispatcher(ServerContext server, ApiCatalogue catalogue
         IFormCollection form;
         try
         {
-            form = http.Request.HasFormContentType ? await http.Request.ReadFormAsync(http.RequestAborted) : FormCollection.Empty;
+            form = await server.Forms.ReadAsync(http);
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
             return Refuse(Reasons.FileTooLarge);
+        }
+        catch (Exception e) when (StorageFull.Is(e))
+        {
+            return Refuse(Reasons.StorageFull);
         }
         catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or IOException)
         {
@@ -48,6 +56,10 @@ internal sealed class ApiDispatcher(ServerContext server, ApiCatalogue catalogue
         catch (ApiRefusal refusal)
         {
             return Refuse(refusal.Reason);
+        }
+        catch (Exception e) when (StorageFull.Is(e))
+        {
+            return Refuse(Reasons.StorageFull);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {

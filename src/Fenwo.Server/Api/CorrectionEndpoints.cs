@@ -49,11 +49,14 @@ internal static class CorrectionEndpoints
             var r = db.QuerySingleOrDefault<RecordingState>(
                 "SELECT kind, teacher_id, status FROM recordings WHERE id = @id", new { id = g.RecordingId }, tx);
             if (r is null || r.Kind != kind.Code || r.TeacherId != call.TeacherId) return Reasons.RecordingNotFound;
-            if (r.Status != "WAITING") return Reasons.AlreadyCorrected;
-            var stored = RecordingStore.Correct(db, tx, new NewCorrection(
+            var inconsistency = CorrectionConsistency.Problem(db, tx, kind, g.RecordingId, g.TotalMistakes, g.Mistakes, g.Goal && !g.Warning, g.Rating);
+            if (inconsistency.Length > 0) return inconsistency;
+            var correction = new NewCorrection(
                 g.RecordingId, call.TeacherId, g.Checker, g.Fluent, g.Tone, g.TotalMistakes, g.Mistakes, g.Warning, g.Goal && !g.Warning,
-                g.Rating, g.Note, status, award, points, call.Server.Clock.NowMs));
-            return stored ? "" : Reasons.AlreadyCorrected;
+                g.Rating, g.Note, status, award, points, call.Server.Clock.NowMs);
+            if (r.Status == "WAITING" && RecordingStore.Correct(db, tx, correction)) return "";
+            // A teacher whose answer was lost sends the same correction again: it was stored, so it is the same success.
+            return RecordingStore.IsStoredCorrection(db, tx, correction) ? "" : Reasons.AlreadyCorrected;
         });
         return outcome.Length > 0
             ? ApiAnswer.Failed(outcome)

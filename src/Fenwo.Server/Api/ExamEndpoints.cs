@@ -2,6 +2,7 @@ using System.Globalization;
 using Dapper;
 using Fenwo.Server.Companions;
 using Fenwo.Server.Programme;
+using Fenwo.Server.Security;
 using Microsoft.Data.Sqlite;
 
 namespace Fenwo.Server.Api;
@@ -11,7 +12,7 @@ internal static class ExamEndpoints
 {
     public static void Register(ApiCatalogue api)
     {
-        api.Add("sign_in_exam", SignIn);
+        api.AddPasswordCheck("sign_in_exam", SignIn, needsToken: true);
         api.Add("get_exam_progress", Progress);
         api.Add("upload_exam_record", Upload);
     }
@@ -32,7 +33,8 @@ internal static class ExamEndpoints
                 student = null;
             }
         }
-        if (!call.Server.Passwords.Verify(password, student?.PasswordHash) || student is null) return ApiAnswer.Failed(Reasons.SignInFailed);
+        if (!call.Server.BackOff.Verify(AccountBackOff.Student(studentId), password, student?.PasswordHash) || student is null)
+            return ApiAnswer.Failed(Reasons.SignInFailed);
         Sessions.RememberExamStudent(call.Server, call.Session, student.Id);
         return ApiAnswer.Success(new
         {
@@ -78,36 +80,46 @@ internal static class ExamEndpoints
         using (var db = call.Server.Database.Open())
         {
             student = Access.VisibleStudent(db, call.TeacherId, studentId);
-            var known = db.QuerySingleOrDefault<long?>(
-                "SELECT id FROM recordings WHERE student_id = @studentId AND kind = 'exam' AND session = @session", new { studentId, session });
             // The same attempt sent again (an answer lost on the way back) is already stored; it is not stored twice.
-            if (known is { } existing) return Uploaded(existing);
+            if (StoredUpload(db, null, studentId, session) is { } existing) return Uploaded(existing);
         }
 
         var relative = $"uploads/{student.Id}/{Guid.NewGuid():N}.m4a";
         var path = call.Server.Folder.Resolve(relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using (var target = new FileStream(path + ".part", FileMode.CreateNew, FileAccess.Write))
-            file.CopyTo(target);
-        File.Move(path + ".part", path);
+        var temporary = call.Server.Folder.TemporaryPath();
+        try
+        {
+            using (var target = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
+                file.CopyTo(target);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.Move(temporary, path);
+        }
+        catch
+        {
+            File.Delete(temporary);
+            throw;
+        }
 
         try
         {
             var now = call.Server.Clock.NowMs;
-            var id = call.Server.Database.Write((db, tx) =>
+            var (id, stored) = call.Server.Database.Write((db, tx) =>
             {
+                // A copy of the same attempt sent at the same moment may have been stored while this one was read.
+                if (StoredUpload(db, tx, studentId, session) is { } earlier) return (earlier, false);
                 var exam = ExamProgress.Of(db, tx, student);
                 var target = exam.Stories.FirstOrDefault(s => s.Unit == unit && s.Story == story);
                 if (target is null || !exam.OpenUnits.Contains(unit)) throw new ApiRefusal(Reasons.StoryNotOpen);
                 if (target.Status == "GOAL") throw new ApiRefusal(Reasons.StoryPassed);
                 if (target.Status == "WAITING") throw new ApiRefusal(Reasons.StoryWaiting);
                 var attempt = RecordingStore.NextAttempt(db, tx, student.Id, target.StoryId);
-                return RecordingStore.Insert(db, tx, new NewRecording(
+                return (RecordingStore.Insert(db, tx, new NewRecording(
                     ActivityKind.Exam, student.Id, target.StoryId, call.TeacherId, attempt, seconds, now,
                     RecordingStore.FileName(ActivityKind.Exam, student.Level, unit, story, 0, attempt, call.Server.Clock.Local(now)),
-                    ActivityKind.Exam.Code, relative, "", "", session, []));
+                    ActivityKind.Exam.Code, relative, "", "", session, [])), true);
             });
-            Notifier.NewRecording(call.Server, call.TeacherId, ActivityKind.Exam, student.Name, id);
+            if (!stored) File.Delete(path);
+            else Notifier.NewRecording(call.Server, call.TeacherId, ActivityKind.Exam, student.Name, id);
             return Uploaded(id);
         }
         catch
@@ -116,6 +128,10 @@ internal static class ExamEndpoints
             throw;
         }
     }
+
+    private static long? StoredUpload(SqliteConnection db, SqliteTransaction? tx, string studentId, string session) =>
+        db.QuerySingleOrDefault<long?>(
+            "SELECT id FROM recordings WHERE student_id = @studentId AND kind = 'exam' AND session = @session", new { studentId, session }, tx);
 
     private static ApiAnswer Uploaded(long id) =>
         ApiAnswer.Success(new { Id = Text(id) }, "Upload success, the recording waits for review.");

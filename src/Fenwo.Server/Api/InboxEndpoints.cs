@@ -43,14 +43,12 @@ internal static class InboxEndpoints
         (string, object?)[] args = [("@teacherId", call.TeacherId), ("@kind", kind.Code)];
         var (rows, totals, storyCounts) = call.Server.Database.Reads.Run(db => (
         db.Query<WaitingRow>(
-            """
+            $"""
             SELECT r.id, r.attempt, r.seconds, r.uploaded_at, r.file_name, r.sub_folder, r.file_location, r.randomized_order,
                    s.id AS student_id, s.name AS student_name, s.level, s.lesson_plan_code, s.branch_id, b.name AS branch_name,
                    tg.name AS teacher_name, tc.name AS checker_name, te.name AS examiner_name,
                    st.id AS story_id, st.unit, st.story, st.section, st.title, st.unit_title, st.product_code, st.content_dir, st.file_name AS content_file,
-                   (SELECT COUNT(*) FROM recordings p JOIN corrections c ON c.recording_id = p.id
-                     WHERE p.student_id = r.student_id AND p.story_id = r.story_id AND p.attempt < r.attempt
-                       AND c.total_mistakes = 0 AND c.warning = 0) AS clean_before
+                   {GoalRule.CleanBeforeSql} AS clean_before
             FROM recordings r
             JOIN students s ON s.id = r.student_id
             JOIN branches b ON b.id = s.branch_id

@@ -15,7 +15,7 @@ internal static class Reasons
     public const string ServerError = "SERVER_ERROR";
     public const string StudentNotFound = "STUDENT_NOT_FOUND";
     public const string RecordingNotFound = "RECORDING_NOT_FOUND";
-    public const string AlreadyCorrected = "ALREADY_CORRECTED";
+    public const string AlreadyCorrected = "This recording has already been corrected with other marks; that correction stays as it was.";
     public const string ContentNotFound = "CONTENT_NOT_FOUND";
     public const string InvalidTabKey = "INVALID_TAB_KEY";
     public const string InvalidTopic = "INVALID_TOPIC";
@@ -23,6 +23,7 @@ internal static class Reasons
     public const string StoryPassed = "STORY_ALREADY_PASSED";
     public const string StoryWaiting = "STORY_WAITING_FOR_REVIEW";
     public const string InvalidName = "INVALID_NAME";
+    public const string StorageFull = "The server's disk is full, so nothing was saved. Please try again later.";
 
     public static string MissingField(string name) => $"Missing field '{name}'";
 

@@ -1,16 +1,18 @@
 using Dapper;
 using Fenwo.Server.Programme;
+using Fenwo.Server.Security;
 using Microsoft.Data.Sqlite;
 
 namespace Fenwo.Server.Api;
 
-/// <summary>Sign-in by password and by token, the push sign-in notice, the latest app version and the current term.</summary>
+/// <summary>Sign-in by password and by token, sign-out, the push sign-in notice, the latest app version and the current term.</summary>
 internal static class SignInEndpoints
 {
     public static void Register(ApiCatalogue api)
     {
-        api.AddWithoutToken("sign_in", SignIn);
+        api.AddPasswordCheck("sign_in", SignIn, needsToken: false);
         api.Add("token_sign_in", TokenSignIn);
+        api.Add("sign_out", SignOut);
         api.AddWithoutToken("sign_in_notify", SignInNotify);
         api.AddWithoutToken("get_lattest_app_version", LatestVersion);
         api.Add("get_current_term", CurrentTerm);
@@ -27,7 +29,7 @@ internal static class SignInEndpoints
         string? storedHash;
         using (var db = call.Server.Database.Open())
             storedHash = db.QuerySingleOrDefault<string>("SELECT password_hash FROM teachers WHERE id = @teacherId", new { teacherId });
-        if (!call.Server.Passwords.Verify(password, storedHash)) return ApiAnswer.Failed(Reasons.SignInFailed);
+        if (!call.Server.BackOff.Verify(AccountBackOff.Teacher(teacherId), password, storedHash)) return ApiAnswer.Failed(Reasons.SignInFailed);
 
         var token = Sessions.Open(call.Server, teacherId, deviceUid, deviceType);
         using var read = call.Server.Database.Open();
@@ -39,6 +41,13 @@ internal static class SignInEndpoints
         Sessions.Renew(call.Server, call.Session);
         using var db = call.Server.Database.Open();
         return ApiAnswer.Success(Profile(db, call.TeacherId));
+    }
+
+    /// <summary>Ends the session of the token: it is refused from now on and its device slot is free.</summary>
+    private static IResult SignOut(ApiCall call)
+    {
+        Sessions.Close(call.Server, call.Session);
+        return ApiAnswer.Success(null);
     }
 
     private static IResult SignInNotify(ApiCall call)

@@ -20,9 +20,9 @@ internal static partial class LegacyScripts
         app.MapGet(BasePath + "Content2/StoryList.php", () => Results.Text(StoryList(server), "text/plain; charset=utf-8"));
         app.MapMethods(BasePath + "Content/StoryList.php", ["GET", "POST"], (HttpRequest request) => LevelStoryListAsync(request.HttpContext, server));
         app.MapGet(BasePath + "Content/StoryFolder/{level}/{name}", (string level, string name) => StoryFile(server, level, name));
-        app.MapPost(BasePath + "LoadSavedTugas.php", (HttpRequest request) => SavedListAsync(request.HttpContext, server));
-        app.MapPost(BasePath + "DeleteSavedTugas.php", (HttpRequest request) => DeleteSavedAsync(request.HttpContext, server));
-        app.MapPost(BasePath + "RegisterToken.php", (HttpRequest request) => RegisterTokenAsync(request.HttpContext, server));
+        app.MapPost(BasePath + "LoadSavedTugas.php", (HttpRequest request) => SavedListAsync(request.HttpContext, server)).LimitedBy(RateLimits.PasswordChecks, LegacyForm.Refused());
+        app.MapPost(BasePath + "DeleteSavedTugas.php", (HttpRequest request) => DeleteSavedAsync(request.HttpContext, server)).LimitedBy(RateLimits.PasswordChecks, LegacyForm.Refused());
+        app.MapPost(BasePath + "RegisterToken.php", (HttpRequest request) => RegisterTokenAsync(request.HttpContext, server)).LimitedBy(RateLimits.PasswordChecks, LegacyForm.Refused());
     }
 
     /// <summary>Every content folder as "folder%" followed by "file@date-" entries, each folder ended by "&amp;".</summary>
@@ -141,7 +141,7 @@ internal static class LegacyForm
         if (!http.Request.HasFormContentType) return null;
         try
         {
-            return await http.Request.ReadFormAsync(http.RequestAborted);
+            return await http.RequestServices.GetRequiredService<ServerContext>().Forms.ReadAsync(http);
         }
         catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or IOException)
         {
@@ -159,7 +159,7 @@ internal static class LegacyForm
         var password = form?.Get("password") ?? "";
         using var db = server.Database.Open();
         var hash = db.QuerySingleOrDefault<string>("SELECT password_hash FROM teachers WHERE id = @teacherId", new { teacherId });
-        return server.Passwords.Verify(password, hash) ? teacherId : null;
+        return server.BackOff.Verify(AccountBackOff.Teacher(teacherId), password, hash) ? teacherId : null;
     }
 
     public static IResult Refused() => Results.Text("FAILED: wrong teacher id or password", statusCode: StatusCodes.Status403Forbidden);

@@ -62,15 +62,20 @@ internal static class PushEndpoints
         }
         http.Response.ContentType = "text/event-stream";
         http.Response.Headers.CacheControl = "no-cache";
-        await http.Response.WriteAsync(": connected\n\n", http.RequestAborted);
-        await http.Response.Body.FlushAsync(http.RequestAborted);
+        // A stream never ends by itself: it ends when its client goes or the server stops, which would otherwise wait
+        // for it until the shutdown timeout.
+        var stopping = http.RequestServices.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
+        using var ended = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted, stopping);
+        var token = ended.Token;
         try
         {
-            await foreach (var message in reader.ReadAllAsync(http.RequestAborted))
+            await http.Response.WriteAsync(": connected\n\n", token);
+            await http.Response.Body.FlushAsync(token);
+            await foreach (var message in reader.ReadAllAsync(token))
             {
                 var json = JsonSerializer.Serialize(message, ApiAnswer.Json);
-                await http.Response.WriteAsync($"id: {message.Id}\nevent: message\ndata: {json}\n\n", http.RequestAborted);
-                await http.Response.Body.FlushAsync(http.RequestAborted);
+                await http.Response.WriteAsync($"id: {message.Id}\nevent: message\ndata: {json}\n\n", token);
+                await http.Response.Body.FlushAsync(token);
             }
         }
         catch (OperationCanceledException)

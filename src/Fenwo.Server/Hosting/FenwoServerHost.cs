@@ -39,18 +39,18 @@ public sealed class FenwoServerHost : IAsyncDisposable
         if (string.IsNullOrWhiteSpace(options.DataFolder)) throw new ArgumentException("A data folder is needed.", nameof(options));
         var folder = new DataFolder(options.DataFolder);
         SampleSeeder.Prepare(options, folder);
+        var server = new ServerContext(options, folder);
+        Leftovers.Remove(folder, server.Database);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
         builder.WebHost.UseUrls(options.ListenUrl);
-        // Form fields and the one file part of an upload; anything larger is refused while it is read.
-        var bodyLimit = options.UploadLimitBytes + 1024 * 1024;
-        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = bodyLimit);
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = server.BodyLimitBytes);
         builder.Services.Configure<FormOptions>(f =>
         {
-            f.MultipartBodyLengthLimit = bodyLimit;
-            f.ValueCountLimit = 256;
+            f.MultipartBodyLengthLimit = server.BodyLimitBytes;
+            f.ValueCountLimit = ServerContext.FormValueCountLimit;
         });
 
         // Storage calls block their thread; a pool that starts with more threads serves a burst of requests without
@@ -58,12 +58,20 @@ public sealed class FenwoServerHost : IAsyncDisposable
         ThreadPool.GetMinThreads(out var workers, out var io);
         ThreadPool.SetMinThreads(Math.Max(workers, 4 * Environment.ProcessorCount), io);
 
-        var server = new ServerContext(options, folder);
+        if (!options.StopsOnProcessSignals)
+        {
+            builder.Services.AddSingleton<IHostLifetime, HostProcessLifetime>();
+        }
+
+        var catalogue = BuildCatalogue();
         builder.Services.AddSingleton(server);
-        builder.Services.AddSingleton(BuildCatalogue());
+        builder.Services.AddSingleton(catalogue);
         builder.Services.AddSingleton<ApiDispatcher>();
+        RateLimits.Add(builder.Services, options, catalogue);
 
         var app = builder.Build();
+        app.UseMiddleware<StorageFullAnswers>();
+        app.UseRateLimiter();
         MapRoutes(app);
         await app.StartAsync(cancellationToken);
 
@@ -100,8 +108,12 @@ public sealed class FenwoServerHost : IAsyncDisposable
     private static void MapRoutes(WebApplication app)
     {
         var dispatcher = app.Services.GetRequiredService<ApiDispatcher>();
-        app.MapPost(ApiDispatcher.MainBasePath + "{endpoint}", (HttpContext http, string endpoint) => dispatcher.HandleAsync(http, endpoint));
-        app.MapPost(ApiDispatcher.AlternateBasePath + "{endpoint}", (HttpContext http, string endpoint) => dispatcher.HandleAsync(http, endpoint));
+        // Only the password-checking endpoints count towards the limit; beyond it they refuse as a failed sign-in.
+        var limitRefusal = ApiAnswer.Failed(Reasons.SignInFailed);
+        app.MapPost(ApiDispatcher.MainBasePath + "{endpoint}", (HttpContext http, string endpoint) => dispatcher.HandleAsync(http, endpoint))
+            .LimitedBy(RateLimits.PasswordChecks, limitRefusal);
+        app.MapPost(ApiDispatcher.AlternateBasePath + "{endpoint}", (HttpContext http, string endpoint) => dispatcher.HandleAsync(http, endpoint))
+            .LimitedBy(RateLimits.PasswordChecks, limitRefusal);
         CompanionRoutes.Map(app);
     }
 }

@@ -13,19 +13,26 @@ internal sealed class ServerContext
         Options = options;
         Folder = folder;
         Database = new Database(folder.DatabasePath);
-        Passwords = new PasswordHasher(options.PasswordHashIterations);
         Clock = new ProgrammeClock(options.Clock, options.ProgrammeUtcOffset);
         Push = new PushHub();
         Content = new ContentCatalogue(folder);
+        BackOff = new AccountBackOff(Database, Clock, new PasswordHasher(options.PasswordHashIterations), options.Limits);
+        Forms = new FormReader(folder, BodyLimitBytes, FormValueCountLimit);
     }
+
+    public const int FormValueCountLimit = 256;
+
+    /// <summary>Largest request: form fields and the one file part of an upload; anything larger is refused while it is read.</summary>
+    public long BodyLimitBytes => Options.UploadLimitBytes + 1024 * 1024;
 
     public FenwoServerOptions Options { get; }
     public DataFolder Folder { get; }
     public Database Database { get; }
-    public PasswordHasher Passwords { get; }
     public ProgrammeClock Clock { get; }
     public PushHub Push { get; }
     public ContentCatalogue Content { get; }
+    public AccountBackOff BackOff { get; }
+    public FormReader Forms { get; }
 
     /// <summary>Origin for absolute addresses in answers: the configured public one, else the request's own.</summary>
     public string OriginOf(HttpRequest request) =>

@@ -9,6 +9,13 @@ internal static class GoalRule
     /// <summary>Attempt from which the story is closed with a goal or a pass.</summary>
     public const int SubmitLimit = 5;
 
+    /// <summary>SQL for the clean readings (no mistake, no warning) of recording r's story before r's attempt.</summary>
+    public const string CleanBeforeSql = """
+        (SELECT COUNT(*) FROM recordings p JOIN corrections c ON c.recording_id = p.id
+          WHERE p.student_id = r.student_id AND p.story_id = r.story_id AND p.attempt < r.attempt
+            AND c.total_mistakes = 0 AND c.warning = 0)
+        """;
+
     /// <summary>The rating (3 super goal, 2 goal, 1 pass) that closes the story, or 0 while it stays open.</summary>
     public static int Rating(int attempt, int cleanBefore, int mistakes, bool warning)
     {

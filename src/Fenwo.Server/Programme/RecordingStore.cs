@@ -50,6 +50,16 @@ internal static class RecordingStore
         return true;
     }
 
+    /// <summary>The recording's stored correction is this one: same teacher, checker, ratings, marks, flags and note.</summary>
+    public static bool IsStoredCorrection(IDbConnection db, IDbTransaction tx, NewCorrection c) =>
+        db.ExecuteScalar<long>(
+            """
+            SELECT COUNT(*) FROM corrections
+            WHERE recording_id = @RecordingId AND teacher_id = @TeacherId AND checker_id = @CheckerId AND fluent = @Fluent AND tone = @Tone
+              AND total_mistakes = @TotalMistakes AND mistakes = @Mistakes AND warning = @Warning AND goal = @Goal AND rating = @Rating
+              AND note = @Note
+            """, c, tx) == 1;
+
     /// <summary>The attempt number the student's next reading of the story gets.</summary>
     public static int NextAttempt(IDbConnection db, IDbTransaction tx, string studentId, long storyId) =>
         1 + db.ExecuteScalar<int>("SELECT COUNT(*) FROM recordings WHERE student_id = @studentId AND story_id = @storyId", new { studentId, storyId }, tx);

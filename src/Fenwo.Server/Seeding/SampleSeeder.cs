@@ -14,7 +14,7 @@ namespace Fenwo.Server.Seeding;
 internal static class SampleSeeder
 {
     /// <summary>Raised whenever the schema changes; a database of another version is seeded anew.</summary>
-    public const string SchemaVersion = "2";
+    public const string SchemaVersion = "3";
 
     private static readonly string[] LevelOrder = ["P1", "P2", "P3", "P4", "P5", "P6", "L1", "L2", "L3", "L4", "L5", "L6", "L7"];
 
@@ -30,6 +30,7 @@ internal static class SampleSeeder
     {
         using var connection = new SqliteConnection($"Data Source={folder.DatabasePath};Pooling=False");
         connection.Open();
+        JournalFiles.KeepOpenedBy(connection);
         var hasMeta = connection.ExecuteScalar<long>("SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'meta'") > 0;
         return hasMeta ? connection.QuerySingleOrDefault<string>("SELECT value FROM meta WHERE key = 'schema_version'") : null;
     }

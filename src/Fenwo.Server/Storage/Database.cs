@@ -32,6 +32,7 @@ internal sealed class Database : IDisposable
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();
+        JournalFiles.KeepOpenedBy(connection);
         return connection;
     }
 
@@ -43,6 +44,18 @@ internal sealed class Database : IDisposable
         var result = work(connection, transaction);
         transaction.Commit();
         return result;
+    }
+
+    /// <summary>A write that the request can do without: on a full disk it is skipped and the request is served anyway.</summary>
+    public void WriteUnlessFull(Func<SqliteConnection, SqliteTransaction, int> work)
+    {
+        try
+        {
+            Write(work);
+        }
+        catch (Exception e) when (StorageFull.Is(e))
+        {
+        }
     }
 
     public static void CreateSchema(SqliteConnection connection)

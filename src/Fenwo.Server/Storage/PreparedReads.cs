@@ -49,6 +49,7 @@ internal sealed class ReadConnection : IDisposable
     {
         connection = new SqliteConnection(connectionString);
         connection.Open();
+        JournalFiles.KeepOpenedBy(connection);
     }
 
     /// <summary>Runs a query with named parameters ("@name") and maps each row as Dapper would.</summary>

@@ -48,7 +48,9 @@ CREATE TABLE IF NOT EXISTS sessions (
     device_uid TEXT NOT NULL,
     device_type TEXT NOT NULL,
     created_at INTEGER NOT NULL,
+    last_used_at INTEGER NOT NULL,
     expires_at INTEGER NOT NULL,
+    absolute_expires_at INTEGER NOT NULL,
     exam_student_id TEXT REFERENCES students(id)
 );
 CREATE INDEX IF NOT EXISTS sessions_by_teacher ON sessions(teacher_id, device_uid);
@@ -153,6 +155,7 @@ CREATE TABLE IF NOT EXISTS template_comments (
 
 CREATE TABLE IF NOT EXISTS error_reports (
     id INTEGER PRIMARY KEY,
+    size INTEGER NOT NULL,
     received_at INTEGER NOT NULL,
     remote_address TEXT NOT NULL,
     bundle_id TEXT NOT NULL,
@@ -162,6 +165,14 @@ CREATE TABLE IF NOT EXISTS error_reports (
     object_caller TEXT NOT NULL,
     error_type TEXT NOT NULL,
     error_text TEXT NOT NULL
+);
+CREATE INDEX IF NOT EXISTS error_reports_by_size ON error_reports(id, size);
+
+CREATE TABLE IF NOT EXISTS sign_in_failures (
+    account TEXT PRIMARY KEY,
+    failures INTEGER NOT NULL,
+    last_failed_at INTEGER NOT NULL,
+    blocked_until INTEGER NOT NULL
 );
 
 CREATE TABLE IF NOT EXISTS sign_in_notifications (

@@ -89,6 +89,7 @@ public sealed class Login : Component
             AccountData.Password = password;
             AccountData.Token = token;
             AccountData.Nama = data["data_guru"]["nama_guru"].AsString;
+            GameSingleton.instance.logIn(idGuru, password, AccountData.Nama, 0);
             SessionLists.Fill(GameSingleton.instance, data["data_guru"]);
             HideFormIfShown();
             StartTask(Success());
@@ -162,6 +163,8 @@ public sealed class Login : Component
         if (answer.IsSuccess && answer.DATA["id_guru"].AsString == AccountData.IdGuru)
         {
             AccountData.Nama = answer.DATA["nama_guru"].AsString;
+            // The legacy scripts know the teacher by id and password; after a token sign-in the password is asked for when needed.
+            GameSingleton.instance.logIn(AccountData.IdGuru, AccountData.Password, AccountData.Nama, 0);
             SessionLists.Fill(GameSingleton.instance, answer.DATA);
             HideFormIfShown();
             StartTask(Success());

@@ -1,5 +1,6 @@
 using System.Collections;
 using Fenwo.Engine;
+using Fenwo.Engine.UI;
 using Fenwo.Teacher.Net;
 using Fenwo.Teacher.UI;
 
@@ -9,6 +10,7 @@ namespace Fenwo.Teacher.App;
 public sealed class Options : Component
 {
     public const string FcmRegisterKey = "FCMRegister";
+    public const string ClearFailed = "The downloaded content could not be cleared";
 
     private const float PauseAfterClearing = 2f;
 
@@ -17,6 +19,13 @@ public sealed class Options : Component
 
     /// <summary>Busy indicator shown while signing out or clearing (a setting; optional).</summary>
     public ScreenObject? loading;
+
+    /// <summary>Pop-up whose page <see cref="clearFailedPage"/> says why clearing failed, in <see cref="errorText"/> (settings; optional).</summary>
+    public PopUpManager? popUp;
+
+    public Label? errorText;
+
+    public int clearFailedPage;
 
     protected override void Awake()
     {
@@ -43,6 +52,8 @@ public sealed class Options : Component
 
     private IEnumerator LogOut()
     {
+        // The token is read now, before the account is cleared below; nothing waits for the server's answer.
+        FenwoInstantServerAccess.SignOut(null, null);
         loading?.SetActive(true);
         AccountData.Store.SetInt(FcmRegisterKey, 0);
         PushMessaging.UnsubscribeAsync(PushMessaging.TopicOf(AccountData.IdGuru));
@@ -62,13 +73,22 @@ public sealed class Options : Component
         var files = FileSystem.Current;
         if (files.DirectoryExists(folder))
         {
+            string? problem = null;
             try
             {
                 files.DeleteDirectory(folder);
             }
             catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
             {
-                Log.Error("The downloaded content could not be cleared: " + failure.Message);
+                problem = failure.Message;
+            }
+            if (problem is not null)
+            {
+                // Not as if it had worked: the teacher stays here and learns why, with a way to try again.
+                Log.Error(ClearFailed + ": " + problem);
+                while (popUp is not null && popUp.ScreenObject.ActiveSelf) yield return null;
+                popUp.ShowMessage(errorText, ClearFailed + ":\n" + problem, clearFailedPage);
+                yield break;
             }
         }
         loading?.SetActive(true);

@@ -48,23 +48,36 @@ public sealed class SelectServer : Component
 
     private void SelectionCallback(string results, bool isSuccess)
     {
-        if (!isSuccess || !ApplySelection(JsonData.Parse(results)))
+        var selection = isSuccess ? ReadSelection(JsonData.Parse(results)) : Selection.Unusable;
+        if (selection == Selection.Unusable)
         {
             UseFallback();
             return;
         }
-        var store = Preferences.Plain;
-        store.SetString(MainUrlKey, FenwoInstantServerAccess.mainUrl);
-        store.SetString(AlternateUrlKey, FenwoInstantServerAccess.alternateURL);
+        if (selection == Selection.WithBaseUrls)
+        {
+            var store = Preferences.Plain;
+            store.SetString(MainUrlKey, FenwoInstantServerAccess.mainUrl);
+            store.SetString(AlternateUrlKey, FenwoInstantServerAccess.alternateURL);
+        }
         if (isActive) Scenes.LoadScene(FenwoInstantServerAccess.LoginScene);
         else ShowOffline();
     }
 
+    /// <summary>What a selection answer gave: usable base URLs, only the word that the service is off, or nothing usable.</summary>
+    private enum Selection
+    {
+        Unusable,
+        OffWithoutBaseUrls,
+        WithBaseUrls,
+    }
+
     /// <summary>
-    /// Reads the entry of this platform and version into the catalogue; false when the answer names no usable
-    /// base URLs, which is then handled as an unreachable endpoint rather than stored.
+    /// Reads the entry of this platform and version into the catalogue. An answer without usable base URLs is
+    /// handled as an unreachable endpoint rather than stored, unless it says the service is off: that word and its
+    /// message hold whatever else the answer lacks.
     /// </summary>
-    private bool ApplySelection(JsonData answer)
+    private Selection ReadSelection(JsonData answer)
     {
         var platformKey = AppFacts.Current.Platform switch
         {
@@ -72,9 +85,15 @@ public sealed class SelectServer : Component
             AppPlatform.IPhone => "ios",
             _ => null,
         };
-        if (platformKey is null) return true;
+        if (platformKey is null) return Selection.WithBaseUrls;
 
         var teacher = answer[platformKey]["teacher"];
+        var status = teacher["status"];
+        if (status.Exists)
+        {
+            isActive = status.AsString == "ON";
+            if (teacher["offline_message"].Exists) offlineMessage = teacher["offline_message"].AsString;
+        }
         var version = teacher[AppFacts.Current.Version];
         var entry = version.IsObject ? version : teacher["common_version"];
         var domain = entry["use_domain"].AsString;
@@ -82,13 +101,11 @@ public sealed class SelectServer : Component
         if (!IsBaseUrl(domain) || !IsBaseUrl(ip))
         {
             Log.Warning("The server selection named no usable base URLs: " + answer.ToJson());
-            return false;
+            return status.Exists && !isActive ? Selection.OffWithoutBaseUrls : Selection.Unusable;
         }
         FenwoInstantServerAccess.mainUrl = domain;
         FenwoInstantServerAccess.alternateURL = ip;
-        isActive = teacher["status"].AsString == "ON";
-        if (teacher["offline_message"].Exists) offlineMessage = teacher["offline_message"].AsString;
-        return true;
+        return Selection.WithBaseUrls;
     }
 
     private void UseFallback()

@@ -76,8 +76,8 @@ public sealed class VersionChecker : Component
 
     /// <summary>
     /// Compares the dot-separated parts pairwise as integers, for as many parts as the shorter version has: the first
-    /// unequal pair decides. A part that is not a number (or too large for a 32-bit integer) ends the comparison
-    /// without an offer, as does a tie.
+    /// unequal pair decides. A part that is not a number (digits only: no blank, no sign, nor too large for a 32-bit
+    /// integer) ends the comparison without an offer, as does a tie.
     /// </summary>
     internal static bool IsNewer(string latest, string current)
     {
@@ -85,8 +85,8 @@ public sealed class VersionChecker : Component
         var currentParts = current.Split('.');
         for (var i = 0; i < Math.Min(latestParts.Length, currentParts.Length); i++)
         {
-            if (!int.TryParse(latestParts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var latestPart)
-                || !int.TryParse(currentParts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var currentPart))
+            if (!int.TryParse(latestParts[i], NumberStyles.None, CultureInfo.InvariantCulture, out var latestPart)
+                || !int.TryParse(currentParts[i], NumberStyles.None, CultureInfo.InvariantCulture, out var currentPart))
                 return false;
             if (latestPart < currentPart) return false;
             if (latestPart > currentPart) return true;

@@ -100,7 +100,7 @@ public sealed class Download2 : Component
                 using var request = transfer.Request!;
                 if (!transfer.Succeeded)
                 {
-                    Report(request.Error);
+                    Report(transfer.Failure);
                 }
                 else if (ContentFiles.Save(file.Directory, file.Name, file.Date, request.Bytes))
                 {

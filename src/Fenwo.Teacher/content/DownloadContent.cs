@@ -144,10 +144,12 @@ public sealed class DownloadContent : Component
             yield break;
         }
 
-        Log.Error(request.Error);
-        ShowError(request.Text.Contains(NotFoundMarker, StringComparison.Ordinal) || request.Error.Contains(NotFoundMarker, StringComparison.Ordinal)
+        Log.Error(transfer.Failure);
+        var notFound = !transfer.GaveUp
+            && (request.Text.Contains(NotFoundMarker, StringComparison.Ordinal) || request.Error.Contains(NotFoundMarker, StringComparison.Ordinal));
+        ShowError(notFound
             ? "Content not found!\nContact admin to make sure that content with code : " + record.Value("product_code") + " exists."
-            : request.Error);
+            : transfer.Failure);
     }
 
     private void ShowError(string message) => popUp.ShowMessage(errorText, message);

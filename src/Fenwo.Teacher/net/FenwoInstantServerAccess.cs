@@ -56,6 +56,13 @@ public static class FenwoInstantServerAccess
     public static void TokenSignIn(RequestCallback? callback, ScreenObject? callerObject) =>
         Post("token_sign_in", TokenForm(), callback, callerObject, showLoading: true, checkToken: false);
 
+    /// <summary>
+    /// Ends the session on the server (an endpoint of our own beside the catalogue), so that its token stops working
+    /// and its device slot is free. Sign-out calls it without waiting: it completes even without a connection.
+    /// </summary>
+    public static void SignOut(RequestCallback? callback, ScreenObject? callerObject) =>
+        Post("sign_out", TokenForm(), callback, callerObject, showLoading: false, checkToken: false);
+
     public static void SignInNotify(RequestCallback? callback, ScreenObject? callerObject) =>
         Post("sign_in_notify", AuthForm().AddText("topic", TopicPrefix + AccountData.IdGuru),
             callback, callerObject, showLoading: true, checkToken: false);
@@ -170,29 +177,30 @@ public static class FenwoInstantServerAccess
     public static void GetDailySpeakingLog(string idSiswa, string lessonPlanCode, RequestCallback? callback, ScreenObject? callerObject) =>
         Post("get_dailyspeaking_log", LogForm(idSiswa, lessonPlanCode), callback, callerObject, showLoading: true, checkToken: true);
 
-    public static void SendDailyReadingCorrection(string idChecker, string idTugas, int fluent, int tone, int totalMistakes, string dataMistakes,
+    // The corrections run without the shared indicator: the grading panel shows their wait, with the attempts and a cancel.
+    public static RequestTicket SendDailyReadingCorrection(string idChecker, string idTugas, int fluent, int tone, int totalMistakes, string dataMistakes,
         bool isWarning, bool isGoal, int goalRating, string note, RequestCallback? callback, ScreenObject? callerObject) =>
         Post("send_dailyreading_correction",
             ReadingCorrectionForm(idChecker, idTugas, fluent, tone, totalMistakes, dataMistakes, isWarning, isGoal, goalRating, note),
-            callback, callerObject, showLoading: true, checkToken: true);
+            callback, callerObject, showLoading: false, checkToken: true);
 
-    public static void SendDailyReadingExtendedCorrection(string idChecker, string idTugas, int fluent, int tone, int totalMistakes, string dataMistakes,
+    public static RequestTicket SendDailyReadingExtendedCorrection(string idChecker, string idTugas, int fluent, int tone, int totalMistakes, string dataMistakes,
         bool isWarning, bool isGoal, int goalRating, string note, RequestCallback? callback, ScreenObject? callerObject) =>
         Post("send_dailyreading_extended_correction",
             ReadingCorrectionForm(idChecker, idTugas, fluent, tone, totalMistakes, dataMistakes, isWarning, isGoal, goalRating, note),
-            callback, callerObject, showLoading: true, checkToken: true);
+            callback, callerObject, showLoading: false, checkToken: true);
 
-    public static void SendDialogCorrection(string idChecker, string idDialog, int fluent, int tone, int totalMistakes, string dataMistakes,
+    public static RequestTicket SendDialogCorrection(string idChecker, string idDialog, int fluent, int tone, int totalMistakes, string dataMistakes,
         bool isWarning, string note, RequestCallback? callback, ScreenObject? callerObject) =>
         Post("send_dialog_correction", RecordingCorrectionForm(idChecker, idDialog, fluent, tone, totalMistakes, dataMistakes, isWarning, note),
-            callback, callerObject, showLoading: true, checkToken: true);
+            callback, callerObject, showLoading: false, checkToken: true);
 
-    public static void SendComprehensionCorrection(string idChecker, string idComprehension, int fluent, int tone, int totalMistakes, string dataMistakes,
+    public static RequestTicket SendComprehensionCorrection(string idChecker, string idComprehension, int fluent, int tone, int totalMistakes, string dataMistakes,
         bool isWarning, string note, RequestCallback? callback, ScreenObject? callerObject) =>
         Post("send_comprehension_correction", RecordingCorrectionForm(idChecker, idComprehension, fluent, tone, totalMistakes, dataMistakes, isWarning, note),
-            callback, callerObject, showLoading: true, checkToken: true);
+            callback, callerObject, showLoading: false, checkToken: true);
 
-    public static void SendExamCorrection(string idChecker, string idExam, int totalMistakes, string dataMistakes, bool isGoal,
+    public static RequestTicket SendExamCorrection(string idChecker, string idExam, int totalMistakes, string dataMistakes, bool isGoal,
         RequestCallback? callback, ScreenObject? callerObject) =>
         Post("send_exam_correction", TokenForm()
                 .AddText("id_checker", idChecker)
@@ -200,9 +208,9 @@ public static class FenwoInstantServerAccess
                 .AddText("total_mistakes", totalMistakes)
                 .AddText("data_mistakes", dataMistakes)
                 .AddText("goal", Flag(isGoal)),
-            callback, callerObject, showLoading: true, checkToken: true);
+            callback, callerObject, showLoading: false, checkToken: true);
 
-    public static void SendDailySpeakingCorrection(string idChecker, string idTugas, int fluent, int tone, int totalMistakes, string dataMistakes,
+    public static RequestTicket SendDailySpeakingCorrection(string idChecker, string idTugas, int fluent, int tone, int totalMistakes, string dataMistakes,
         bool isWarning, bool isGoal, string note, RequestCallback? callback, ScreenObject? callerObject) =>
         Post("send_dailyspeaking_correction", TokenForm()
                 .AddText("id_checker", idChecker)
@@ -214,7 +222,7 @@ public static class FenwoInstantServerAccess
                 .AddText("warning", Flag(isWarning))
                 .AddText("goal", Flag(isGoal))
                 .AddText("note", note),
-            callback, callerObject, showLoading: true, checkToken: true);
+            callback, callerObject, showLoading: false, checkToken: true);
 
     public static void GetDailyReadingFastestReader(string studentId, string lessonPlan, string unit, string story, string mode,
         RequestCallback? callback, ScreenObject? callerObject) =>
@@ -273,7 +281,7 @@ public static class FenwoInstantServerAccess
         Scenes.LoadScene(LoginScene);
     }
 
-    private static void Post(string endpoint, WebForm form, RequestCallback? callback, ScreenObject? callerObject, bool showLoading, bool checkToken) =>
+    private static RequestTicket Post(string endpoint, WebForm form, RequestCallback? callback, ScreenObject? callerObject, bool showLoading, bool checkToken) =>
         WWWHandler.Instance.UploadHandle(mainUrl + endpoint, alternateURL + endpoint, form, callback, callerObject, showLoading,
             checkToken ? OnTokenInvalid : null);
 

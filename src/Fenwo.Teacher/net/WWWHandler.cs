@@ -7,7 +7,8 @@ namespace Fenwo.Teacher.Net;
 /// The request runner every server call goes through. It sends a request to a main address, shows the
 /// shared loading indicator while it waits, restarts a stalled transfer, falls back once to an alternate
 /// address after an error answer, gives up after five stalls in a row, drops the answer when its caller
-/// has gone, and reports failures to the <see cref="ErrorLogCollector"/>.
+/// has gone, and reports failures to the <see cref="ErrorLogCollector"/>. Each request's
+/// <see cref="RequestTicket"/> tells its caller how far the attempts have got and lets it cancel.
 /// </summary>
 public sealed class WWWHandler : Component
 {
@@ -39,25 +40,39 @@ public sealed class WWWHandler : Component
     }
 
     /// <summary>Runs a text request; returns at once. A null <paramref name="form"/> makes a plain retrieval.</summary>
-    public void UploadHandle(string url, string altUrl, WebForm? form, RequestCallback? callback, ScreenObject? callerObject,
+    public RequestTicket UploadHandle(string url, string altUrl, WebForm? form, RequestCallback? callback, ScreenObject? callerObject,
         bool showLoading = true, Action<string>? extraAction = null)
     {
         var request = new RunningRequest(url, altUrl, form, callerObject, showLoading, extraAction);
         StartTask(Run(request, TextMainStallLimit, new TextDelivery(callback)));
+        return request.ticket;
     }
 
     /// <summary>Runs a byte request (a file download); returns at once.</summary>
-    public void DownloadHandle(string url, string altUrl, WebForm? form, ByteRequestCallback? callback, ScreenObject? callerObject,
+    public RequestTicket DownloadHandle(string url, string altUrl, WebForm? form, ByteRequestCallback? callback, ScreenObject? callerObject,
         bool showLoading = true, Action<string>? extraAction = null)
     {
         var request = new RunningRequest(url, altUrl, form, callerObject, showLoading, extraAction);
         StartTask(Run(request, ByteMainStallLimit, new ByteDelivery(callback)));
+        return request.ticket;
     }
 
     internal static bool CountsAsSuccess(WebRequest www) =>
         www.Error.Length == 0 || www.Error.Contains(EndOfStreamError, StringComparison.Ordinal);
 
     private IEnumerator Run(RunningRequest request, float mainStallLimit, Delivery delivery)
+    {
+        try
+        {
+            yield return RunPhases(request, mainStallLimit, delivery);
+        }
+        finally
+        {
+            request.ticket.IsDone = true;
+        }
+    }
+
+    private IEnumerator RunPhases(RunningRequest request, float mainStallLimit, Delivery delivery)
     {
         request.Send(request.url);
         while (request.IsWaiting)
@@ -68,6 +83,11 @@ public sealed class WWWHandler : Component
         if (request.gaveUp)
         {
             GiveUp(delivery);
+            yield break;
+        }
+        if (request.ticket.IsCancelled)
+        {
+            Cancel(request);
             yield break;
         }
 
@@ -85,9 +105,21 @@ public sealed class WWWHandler : Component
                 GiveUp(delivery);
                 yield break;
             }
+            if (request.ticket.IsCancelled)
+            {
+                Cancel(request);
+                yield break;
+            }
         }
 
         Deliver(request, delivery);
+    }
+
+    private void Cancel(RunningRequest request)
+    {
+        request.www!.Abort();
+        Log.Debug(request.url + " cancelled by " + request.callerObjectName + ".");
+        HideIndicator();
     }
 
     private void Deliver(RunningRequest request, Delivery delivery)
@@ -160,18 +192,20 @@ public sealed class WWWHandler : Component
         public readonly Action<string>? extraAction = extraAction;
         public readonly string callerObjectName = ScreenObject.Exists(callerObject) ? callerObject!.Name : "";
         public readonly StallDetector stall = new();
+        public readonly RequestTicket ticket = new();
         public WebRequest? www;
         public bool gaveUp;
 
         /// <summary>The transfer still runs and its caller is still there to hear the answer.</summary>
         public bool IsWaiting =>
-            !www!.IsDone && ScreenObject.Exists(callerObject) && !callerObject!.IsDestroyPending && callerObject.ActiveInHierarchy;
+            !www!.IsDone && !ticket.IsCancelled && ScreenObject.Exists(callerObject) && !callerObject!.IsDestroyPending && callerObject.ActiveInHierarchy;
 
         /// <summary>Starts a fresh transfer to <paramref name="address"/> and forgets the progress seen so far.</summary>
         public void Send(string address)
         {
             www = new WebRequest(address, form);
             stall.Reset();
+            ticket.Attempt = 1;
         }
 
         /// <summary>One frame of waiting: keeps the indicator up and restarts a stalled transfer; true when it gives up.</summary>
@@ -190,6 +224,7 @@ public sealed class WWWHandler : Component
 
             // The replacement keeps the stall count: only a change of progress resets it.
             www = new WebRequest(address, form);
+            ticket.Attempt = stall.totalConseqRTO + 1;
             return false;
         }
     }

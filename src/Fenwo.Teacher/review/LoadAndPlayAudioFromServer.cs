@@ -3,6 +3,7 @@ using Fenwo.Engine;
 using Fenwo.Engine.UI;
 using Fenwo.Teacher.App;
 using Fenwo.Teacher.Net;
+using Fenwo.Teacher.Text;
 using Fenwo.Teacher.UI;
 
 namespace Fenwo.Teacher.Review;
@@ -12,12 +13,17 @@ namespace Fenwo.Teacher.Review;
 /// recording download (main base, then the alternate) into the recording cache once, and plays it from
 /// there, with the student's name, the upload date, the time played and a gauge. Its next button opens the
 /// grading page of the scene's pop-up; a failed download shows its reason on page 0, whose retry fetches
-/// again. A stalled download starts over, without limit.
+/// again. A stalled download starts over, without limit. Grading needs the recording in the cache and a
+/// ready story page: until then the next button stays unusable and the card says why. A recording that
+/// downloaded but cannot be played may still be graded, after the teacher confirms it on page 2.
 /// </summary>
 public sealed class LoadAndPlayAudioFromServer : PlayerManager
 {
     public const int ErrorPage = 0;
     public const int GradingPage = 1;
+    public const int UnplayablePage = 2;
+    public const string CannotBePlayed = "This recording cannot be played";
+    public const string PageNotReady = "Content not ready. The reading can be graded once its story text shows.";
     public const string VoicesFolder = "Voices";
 
     public PopUpManager? popUp;
@@ -37,6 +43,17 @@ public sealed class LoadAndPlayAudioFromServer : PlayerManager
     public Button? nextBtn;
     public Label? nameText;
     public Label? dateTimeText;
+
+    /// <summary>The scene's story page; grading waits until it is ready (a setting; none in scenes without one).</summary>
+    public StoryPageBuilder? page;
+
+    /// <summary>Says why the recording cannot be played or graded, with its "Text" and "RetryBtn" (a setting).</summary>
+    public ScreenObject? problemPanel;
+
+    private bool hasRecording;
+    private bool playable;
+    private string? recordingProblem;
+    private TaskHandle? pageWatch;
 
     private TaskHandle? downloadTask;
     private WebRequest? download;
@@ -70,6 +87,12 @@ public sealed class LoadAndPlayAudioFromServer : PlayerManager
     public void retry()
     {
         popUp?.hide();
+        if (hasRecording && !playable)
+        {
+            // The cached copy may be what is damaged: fetch it afresh.
+            TryDelete(CachedFile);
+            hasRecording = false;
+        }
         StartDownload();
     }
 
@@ -82,8 +105,11 @@ public sealed class LoadAndPlayAudioFromServer : PlayerManager
             return;
         }
         popUp.ScreenObject.SetActive(true);
-        popUp.setContentToShow(GradingPage);
+        popUp.setContentToShow(playable ? GradingPage : UnplayablePage);
     }
+
+    /// <summary>The confirmation's "Grade anyway": the grading page of a recording that cannot be played.</summary>
+    public void gradeUnplayableClick() => popUp?.setContentToShow(GradingPage);
 
     /// <summary>The recording's length as time text.</summary>
     public string getRecordTime() => TimeText.convertSecondToTimeFormat(recordTime);
@@ -123,6 +149,16 @@ public sealed class LoadAndPlayAudioFromServer : PlayerManager
         ShowRecording(tugas);
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (page is not null && this.CanRunTasks())
+        {
+            StopTask(pageWatch);
+            pageWatch = StartTask(WatchPage());
+        }
+    }
+
     protected override void OnDisable()
     {
         base.OnDisable();
@@ -147,8 +183,9 @@ public sealed class LoadAndPlayAudioFromServer : PlayerManager
     private IEnumerator Download()
     {
         isDownloading = true;
+        recordingProblem = null;
+        RefreshGrading();
         playBtn.SetInteractable(false);
-        nextBtn.SetInteractable(false);
         nameText.SetText("");
         dateTimeText.SetText("");
         timeText.SetText("Downloading");
@@ -187,6 +224,10 @@ public sealed class LoadAndPlayAudioFromServer : PlayerManager
             {
                 Log.Error(request.Error + " " + fileUrl);
                 errorText.SetText(request.Error);
+                timeText.SetText("");
+                fullTimeText.SetText("");
+                recordingProblem = "The recording could not be fetched: " + request.Error;
+                RefreshGrading();
                 if (popUp is not null)
                 {
                     popUp.ScreenObject.SetActive(true);
@@ -209,7 +250,12 @@ public sealed class LoadAndPlayAudioFromServer : PlayerManager
         {
             Log.Error("Failed To Save File");
             // Play and next stay disabled: there is no recording to play or grade against.
-            isDownloading = false;
+            TryDelete(CachedFile);
+            timeText.SetText("");
+            fullTimeText.SetText("");
+            recordingProblem = "Failed To Save File: " + failure.Message;
+            RefreshGrading();
+            ResetGauge();
             return;
         }
         ShowRecording(tugas);
@@ -219,14 +265,55 @@ public sealed class LoadAndPlayAudioFromServer : PlayerManager
     /// <summary>The recording is in the cache: it goes to the native player, and the card shows it.</summary>
     private void ShowRecording(Dictionary<string, string> tugas)
     {
-        playBtn.SetInteractable(true);
-        nextBtn.SetInteractable(true);
-        MP3Player.setAudioSource(CachedFile);
-        recordTime = MP3Player.getDuration() / 1000;
-        fullTimeText.SetText("/ " + TimeText.convertSecondToTimeFormat(recordTime));
-        timeText.SetText("00:00");
+        hasRecording = true;
         nameText.SetText(Field(tugas, "nama_siswa"));
         dateTimeText.SetText(Field(tugas, "tgl_indo") + " - " + Field(tugas, "jam"));
+        try
+        {
+            MP3Player.setAudioSource(CachedFile);
+            playable = true;
+            recordingProblem = null;
+        }
+        catch (AudioPluginException failure)
+        {
+            Log.Warning(CannotBePlayed + ": " + failure.Message);
+            playable = false;
+            recordingProblem = CannotBePlayed;
+        }
+        playBtn.SetInteractable(playable);
+        recordTime = playable ? MP3Player.getDuration() / 1000 : 0f;
+        fullTimeText.SetText(playable ? "/ " + TimeText.convertSecondToTimeFormat(recordTime) : "");
+        timeText.SetText(playable ? "00:00" : "");
+        RefreshGrading();
+    }
+
+    /// <summary>
+    /// The next button is usable once there is a recording to grade and a ready page to grade it on; otherwise
+    /// the card says what is missing (with a retry when the recording is what failed).
+    /// </summary>
+    private void RefreshGrading()
+    {
+        var pageReady = page is null || page.isReady();
+        nextBtn.SetInteractable(hasRecording && pageReady);
+        var problem = recordingProblem ?? (page is { contentNotReady: true } ? PageNotReady : null);
+        if (problemPanel is null)
+        {
+            return;
+        }
+        problemPanel.SetActive(problem is not null);
+        gaugeBar?.ScreenObject.SetActive(problem is null);
+        timeText?.ScreenObject.Parent?.SetActive(problem is null);
+        problemPanel.Find("Text")?.GetComponent<Label>().SetText(problem ?? "");
+        problemPanel.Find("RetryBtn")?.SetActive(recordingProblem is not null);
+    }
+
+    private IEnumerator WatchPage()
+    {
+        while (!page!.isReady() && !page.contentNotReady)
+        {
+            yield return null;
+        }
+        RefreshGrading();
     }
 
     private void ResetGauge()
@@ -234,6 +321,18 @@ public sealed class LoadAndPlayAudioFromServer : PlayerManager
         SetGaugeLive(true);
         gaugeBar?.SetValueWithoutNotify(0f);
         isDownloading = false;
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            if (File.Exists(file)) File.Delete(file);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The cached recording " + file + " could not be removed: " + failure.Message);
+        }
     }
 
     private void SetGaugeLive(bool live)
@@ -248,14 +347,15 @@ public sealed class LoadAndPlayAudioFromServer : PlayerManager
 
     /// <summary>
     /// The record's student id, sub-folder and file name come from the server: a cache path that would leave
-    /// the recordings folder (".." steps, an absolute name, nothing at all) is refused, and nothing is fetched.
+    /// the recordings folder (".." steps, an absolute name, no student or file name) is refused, and nothing is
+    /// fetched. An empty sub-folder leaves nothing: the recording lies in the student's folder itself.
     /// </summary>
     private bool StaysInCache(Dictionary<string, string> tugas)
     {
         var student = Field(tugas, "id_siswa");
         var subFolder = Field(tugas, "sub_folder");
         var studentFolder = PathGuard.Within(AppFacts.Current.PersistentDataPath + "/" + VoicesFolder, student);
-        var folder = studentFolder is null ? null : PathGuard.Within(studentFolder, subFolder);
+        var folder = studentFolder is null || subFolder.Length == 0 ? studentFolder : PathGuard.Within(studentFolder, subFolder);
         if (folder is not null && PathGuard.Within(folder, savedVoiceTitle) is not null)
         {
             return true;

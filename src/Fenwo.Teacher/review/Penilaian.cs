@@ -71,6 +71,9 @@ public sealed class Penilaian : Component
     /// <summary>The scene's recording player, whose length the time label shows (text kinds).</summary>
     public LoadAndPlayAudioFromServer? player;
 
+    /// <summary>Covers the page while a correction is sent, and says why one was not (a setting).</summary>
+    public SubmissionStatus? submitStatus;
+
     public Color goldCrown = Color.Parse("#FFDD2CFF");
     public Color silverCrown = Color.Parse("#DADADAFF");
     public Color bronzeCrown = Color.Parse("#F2D6C5FF");
@@ -217,30 +220,35 @@ public sealed class Penilaian : Component
         var checker = inputId?.Text ?? "";
         var idRecording = Field(Tugas, "id_recording");
         var note = commentField?.Text ?? "";
+        RequestTicket? sending = null;
         switch (mode)
         {
             case Mode.DAILY_READING:
-                FenwoInstantServerAccess.SendDailyReadingCorrection(checker, idRecording, scoreSpeed, scoreNada, jumlahSalah, posisiSalah,
+                sending = FenwoInstantServerAccess.SendDailyReadingCorrection(checker, idRecording, scoreSpeed, scoreNada, jumlahSalah, posisiSalah,
                     isWarning, isGoal, goalRating, note, sendPenilaianCallback, ScreenObject);
                 break;
             case Mode.DAILY_READING_EXTENDED:
-                FenwoInstantServerAccess.SendDailyReadingExtendedCorrection(checker, idRecording, scoreSpeed, scoreNada, jumlahSalah, posisiSalah,
+                sending = FenwoInstantServerAccess.SendDailyReadingExtendedCorrection(checker, idRecording, scoreSpeed, scoreNada, jumlahSalah, posisiSalah,
                     isWarning, isGoal, goalRating, note, sendPenilaianCallback, ScreenObject);
                 break;
             case Mode.DIALOG:
-                FenwoInstantServerAccess.SendDialogCorrection(checker, idRecording, scoreSpeed, scoreNada, jumlahSalah, posisiSalah,
+                sending = FenwoInstantServerAccess.SendDialogCorrection(checker, idRecording, scoreSpeed, scoreNada, jumlahSalah, posisiSalah,
                     isWarning, note, sendPenilaianCallback, ScreenObject);
                 break;
             case Mode.COMPREHENSION:
-                FenwoInstantServerAccess.SendComprehensionCorrection(checker, idRecording, scoreSpeed, scoreNada, jumlahSalah, posisiSalah,
+                sending = FenwoInstantServerAccess.SendComprehensionCorrection(checker, idRecording, scoreSpeed, scoreNada, jumlahSalah, posisiSalah,
                     isWarning, note, sendPenilaianCallback, ScreenObject);
                 break;
             case Mode.FINAL_TEST:
-                FenwoInstantServerAccess.SendExamCorrection(checker, idRecording, jumlahSalah, posisiSalah, isGoal, sendPenilaianCallback, ScreenObject);
+                sending = FenwoInstantServerAccess.SendExamCorrection(checker, idRecording, jumlahSalah, posisiSalah, isGoal, sendPenilaianCallback, ScreenObject);
                 break;
             case Mode.DAILY_SPEAKING:
-                SendDailySpeaking(checker, idRecording);
+                sending = SendDailySpeaking(checker, idRecording);
                 break;
+        }
+        if (sending is not null)
+        {
+            submitStatus?.Follow(sending, cancelled: () => SetInteractable(submitBtn, true));
         }
     }
 
@@ -255,10 +263,12 @@ public sealed class Penilaian : Component
         var reply = ServerAnswer.Read(answer);
         if (reply.IsSuccess)
         {
+            submitStatus?.Close();
             MoveOn();
         }
         else if (reply.ADD_INFO == InvalidChecker)
         {
+            submitStatus?.Close();
             StartTask(InvalidCheckerAfterConfirmationCloses());
         }
         else
@@ -365,8 +375,11 @@ public sealed class Penilaian : Component
         {
             if (page is null || !page.isReady())
             {
+                // Nothing is sent for a page whose cells do not exist: the correction would be empty.
+                SetInteractable(submitBtn, false);
                 return;
             }
+            SetInteractable(submitBtn, true);
             SetText(timeText, player is null ? "" : TimeText.convertSecondToTimeFormat(player.recordTime));
             posisiSalah = MistakeString.Of(page.getChineseTextList());
             jumlahSalah = MistakeString.CountOf(posisiSalah);
@@ -496,14 +509,14 @@ public sealed class Penilaian : Component
         isGoal = jumlahSalah == 0;
     }
 
-    private void SendDailySpeaking(string checker, string idRecording)
+    private RequestTicket? SendDailySpeaking(string checker, string idRecording)
     {
         var section = Field(Tugas, "section");
         if (speakingCorrection is null || section is not ("1" or "2"))
         {
             Log.Error("No daily speaking correction to send for section \"" + section + "\".");
             SetInteractable(submitBtn, true);
-            return;
+            return null;
         }
         var note = new StringBuilder();
         if (section == "1" && commentBtn != null && commentBtn.ScreenObject.ActiveInHierarchy)
@@ -511,7 +524,7 @@ public sealed class Penilaian : Component
             note.Append(commentField?.Text ?? "").Append("@:");
         }
         note.Append(speakingCorrection.getNote());
-        FenwoInstantServerAccess.SendDailySpeakingCorrection(checker, idRecording, scoreSpeed, scoreNada, jumlahSalah, posisiSalah,
+        return FenwoInstantServerAccess.SendDailySpeakingCorrection(checker, idRecording, scoreSpeed, scoreNada, jumlahSalah, posisiSalah,
             isWarning, isGoal, note.ToString(), sendPenilaianCallback, ScreenObject);
     }
 
@@ -527,10 +540,14 @@ public sealed class Penilaian : Component
         Scenes.LoadScene(InboxModes.LoadingScene);
     }
 
-    /// <summary>The reason of a failed submission in the time label; the grading stays so the teacher can submit again.</summary>
+    /// <summary>
+    /// The reason of a failed submission in the time label and, readable, over the page; the grading stays so
+    /// the teacher can submit again.
+    /// </summary>
     private void ShowFailure(string reason)
     {
         SetText(timeText, reason);
+        submitStatus?.ShowFailure(reason);
         SetInteractable(submitBtn, true);
     }
 

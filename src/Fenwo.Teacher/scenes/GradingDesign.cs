@@ -19,6 +19,7 @@ internal static class GradingDesign
 {
     public const string PopUpName = "ReviewPopUp";
     public const string DownloadErrorPageName = "DownloadError";
+    public const string UnplayablePageName = "GradeUnplayable";
     public const string GradingPageName = "GradingPage";
     public const string WarningPopUpName = "PopUpWarning";
 
@@ -50,7 +51,7 @@ internal static class GradingDesign
         var downloadError = DownloadErrorPage(frame, popUp);
         var page = new ScreenObject(GradingPageName, frame);
         CopyPlace(side, page);
-        popUp.content = [downloadError, page];
+        popUp.content = [downloadError, page, UnplayablePage(frame, popUp)];
 
         var panelWidth = side.Rect.SizeDelta.X;
         var inner = panelWidth - 2f * Pad;
@@ -94,6 +95,8 @@ internal static class GradingDesign
         SceneWidgets.Quiet(new ScreenObject("BackBtn", page).AtBottomRight(Pad + third + Theme.Unit, Pad, third, ButtonHeight), "Back", popUp.hide);
         Filled(new ScreenObject("SubmitBtn", page).AtBottomRight(Pad, Pad, third, ButtonHeight), "Submit", Theme.Primary);
 
+        var status = SubmitStatus(page, inner);
+
         var save = new ScreenObject("SaveToggle", page);
         save.AddComponent<Toggle>();
         // The panel switches it off and nothing reads it; it stays out of sight rather than offer a choice that does nothing.
@@ -112,6 +115,7 @@ internal static class GradingDesign
             popUpWarning = warning.PopUp,
             confirmWarningText = warning.Question,
             leaderBoard = leaderboard,
+            submitStatus = status,
         });
         warning.Confirm.OnClick.AddListener(penilaian.confirmWarningClick);
         goalMark.penilaian = penilaian;
@@ -141,6 +145,60 @@ internal static class GradingDesign
         Message(page, "").ScreenObject.Name = "ErrorText";
         SceneWidgets.Quiet(new ScreenObject("CloseBtn", page).AtTopLeft(Pad, PageSize.Y - Pad - ButtonHeight, (PageSize.X - 2f * Pad - 2f * Theme.Unit) / 2f, ButtonHeight), "Close", popUp.hide);
         Filled(new ScreenObject("RetryBtn", page).AtTopRight(Pad, PageSize.Y - Pad - ButtonHeight, (PageSize.X - 2f * Pad - 2f * Theme.Unit) / 2f, ButtonHeight), "Try again", Theme.Primary);
+        return page;
+    }
+
+    /// <summary>
+    /// The state of a submission on the grading page: while a correction is sent, a cover over the whole page
+    /// ("Sending": what the attempts have come to, and Cancel; it takes the pointer, so nothing changes
+    /// mid-send); after one failed, a banner over the page's top ("Problem": why, and OK) that leaves every
+    /// control free to submit again. Both hidden otherwise.
+    /// </summary>
+    private static SubmissionStatus SubmitStatus(ScreenObject page, float inner)
+    {
+        var status = new ScreenObject("SubmitStatus", page).Fill();
+
+        var sending = new ScreenObject("Sending", status).Fill();
+        sending.AddComponent(new Image { Color = new Color(1f, 1f, 1f, 0.94f), Shape = ImageShape.RoundedRectangle, CornerRadius = Theme.CornerRadius });
+        var box = new ScreenObject("Box", sending).Place(Centre, Vector2.Zero, new Vector2(inner, 24f * Theme.Unit));
+        new ScreenObject("Title", box).AtTopLeft(0f, 0f, inner, 4f * Theme.Unit)
+            .AddComponent(TextLabel(SubmissionStatus.Sending, Theme.TypeSize.Title, Theme.Ink, Alignment.MiddleCenter, bold: true, bestFit: true));
+        var progress = new ScreenObject("Message", box).AtTopLeft(0f, 5f * Theme.Unit, inner, 11f * Theme.Unit)
+            .AddComponent(TextLabel("", Theme.TypeSize.Body, Theme.InkSoft, Alignment.MiddleCenter));
+        var buttonWidth = 16f * Theme.Unit;
+        var cancel = SceneWidgets.Quiet(new ScreenObject("CancelBtn", box).AtTopLeft((inner - buttonWidth) / 2f, 18f * Theme.Unit, buttonWidth, ButtonHeight), "Cancel");
+        sending.SetActive(false);
+
+        var problem = new ScreenObject("Problem", status).AtTopLeft(Pad, Pad, inner, 10f * Theme.Unit);
+        problem.AddComponent(new Image { Color = Theme.ErrorSoft, Shape = ImageShape.RoundedRectangle, CornerRadius = Theme.CornerRadius });
+        var okWidth = 8f * Theme.Unit;
+        var reason = new ScreenObject("Message", problem).AtTopLeft(Theme.Unit, 0.5f * Theme.Unit, inner - okWidth - 3f * Theme.Unit, 9f * Theme.Unit)
+            .AddComponent(new Label
+            {
+                FontSize = Theme.TypeSize.Caption,
+                Color = Theme.Error,
+                Bold = true,
+                Alignment = Alignment.MiddleLeft,
+                BestFit = true,
+                MinSize = 11,
+                MaxSize = Theme.TypeSize.Caption,
+                RaycastTarget = false,
+            });
+        var ok = Filled(new ScreenObject("OkBtn", problem).AtTopRight(Theme.Unit, 2.5f * Theme.Unit, okWidth, 5f * Theme.Unit), "OK", Theme.Error);
+        problem.SetActive(false);
+
+        return status.AddComponent(new SubmissionStatus { sending = sending, progress = progress, cancelBtn = cancel, problem = problem, reason = reason, okBtn = ok });
+    }
+
+    /// <summary>
+    /// Page 2 of the scene's pop-up: a recording that downloaded but cannot be played is graded only after the
+    /// teacher says so; the player wires "GradeAnywayBtn" to open the grading page.
+    /// </summary>
+    private static ScreenObject UnplayablePage(ScreenObject frame, PopUpManager popUp)
+    {
+        var page = Page(frame, UnplayablePageName, LoadAndPlayAudioFromServer.CannotBePlayed);
+        Message(page, "Grade this reading only if you have heard it elsewhere: the marks and ratings are sent as for any other.");
+        Actions(page, popUp, "Grade anyway", Theme.Primary, "GradeAnywayBtn");
         return page;
     }
 

@@ -34,11 +34,12 @@ public static class MainMenuScene
     ];
 
     /// <summary>
-    /// The other places the main menu leads to, in the order of the quiet row along its bottom: object name,
-    /// caption and the scene it opens through the loading scene.
+    /// The screens beside the inboxes, laid out in this order as a row of quiet buttons under the menu card:
+    /// object name, caption and the scene each opens through the loading scene.
     /// </summary>
-    public static readonly IReadOnlyList<(string Name, string Caption, string Scene)> Entries =
+    public static readonly IReadOnlyList<(string Name, string Caption, string Scene)> MoreScreens =
     [
+        ("SavedRecordingBtn", "Saved recordings", SceneNames.SavedRecording),
         ("ExamBtn", "Exam", SceneNames.ExamLogin),
     ];
 
@@ -83,10 +84,19 @@ public static class MainMenuScene
                 else mainMenu.retry();
             }, ButtonWeight.Primary));
         mainMenu.errorText = subMenu.errorText = error.Text;
-        popUp.content = [clear.Page, signOut.Page, error.Page];
+        var clearFailed = frame.AddMessagePage("ClearFailed", "Clearing failed", "", new Vector2(72f * Theme.Unit, 40f * Theme.Unit),
+            ("Close", "Close", popUp.hide, ButtonWeight.Secondary),
+            ("Retry", "Try again", () => Confirmed(popUp, options.clearData), ButtonWeight.Primary));
+        popUp.content = [clear.Page, signOut.Page, error.Page, clearFailed.Page];
+        options.popUp = popUp;
+        options.errorText = clearFailed.Text;
+        options.clearFailedPage = 3;
 
         OpenPage(optionsObject, "OptionsPanel/ClearBtn", popUp, 0);
         OpenPage(optionsObject, "OptionsPanel/SignOutBtn", popUp, 1);
+
+        // The first scene after sign-in: from here on the push front answers new recordings in every scene.
+        scene.CreateRoot(nameof(FirebaseCloudMessaging)).AddComponent<FirebaseCloudMessaging>();
     }
 
     private static MainMenu BuildMainMenu(ScreenObject root, ScreenObject subObject, Options options, CanvasAnimation about)
@@ -103,7 +113,6 @@ public static class MainMenuScene
             .AddLabel("", Theme.TypeSize.Title, bold: true);
 
         TopButtons(root, options, about);
-        EntryRow(root);
 
         var version = new ScreenObject("Version", root).Place(Vector2.Zero, new Vector2(Margin + 10f * Theme.Unit, Margin), new Vector2(20f * Theme.Unit, 3f * Theme.Unit));
         version.AddLabel("", Theme.TypeSize.Caption, Theme.InkSoft);
@@ -128,6 +137,7 @@ public static class MainMenuScene
                 subObject.SetActive(true);
             });
 
+        MoreScreensRow(root);
         return root.AddComponent(new MainMenu { countText = count, loadingCircle = busy });
     }
 
@@ -193,18 +203,19 @@ public static class MainMenuScene
         return count;
     }
 
-    /// <summary>The row of quiet buttons under the menu card, one per entry of <see cref="Entries"/>, centred.</summary>
-    private static void EntryRow(ScreenObject root)
+    /// <summary>The row "More" of <see cref="MoreScreens"/>, centred between the menu card and the window's bottom edge.</summary>
+    private static void MoreScreensRow(ScreenObject root)
     {
-        var size = new Vector2(22f * Theme.Unit, SceneWidgets.ButtonHeight);
+        var size = new Vector2(24f * Theme.Unit, SceneWidgets.ButtonHeight);
         var gap = 2f * Theme.Unit;
-        var width = Entries.Count * size.X + (Entries.Count - 1) * gap;
-        for (var i = 0; i < Entries.Count; i++)
+        var width = MoreScreens.Count * size.X + (MoreScreens.Count - 1) * gap;
+        var row = new ScreenObject("More", root).Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f * Theme.Unit), new Vector2(width, size.Y));
+        for (var i = 0; i < MoreScreens.Count; i++)
         {
-            var (name, caption, sceneName) = Entries[i];
-            var button = new ScreenObject(name, root).Place(new Vector2(0.5f, 0f), new Vector2(-width / 2f + size.X / 2f + i * (size.X + gap), Margin + size.Y / 2f), size);
+            var (name, caption, scene) = MoreScreens[i];
+            var button = new ScreenObject(name, row).Place(new Vector2(0f, 0.5f), new Vector2(size.X / 2f + i * (size.X + gap), 0f), size);
             SceneWidgets.Quiet(button, caption);
-            button.AddComponent(new GoToScene { sceneName = sceneName });
+            button.AddComponent(new GoToScene { sceneName = scene });
         }
     }
 

@@ -17,15 +17,18 @@ internal static class PlayerCardDesign
 
     public const float RecordingPlayerHeight = 24f * Theme.Unit;
 
+    /// <summary>The height of the player of a reviewed recording, which has no grade button.</summary>
+    public const float ViewerPlayerHeight = 18f * Theme.Unit;
+
     /// <summary>
     /// The player of a text review in <paramref name="place"/>: play button and gauge, the time played and the
-    /// full time, and the next button; its download error goes to page 0 of <paramref name="popUp"/>, whose
+    /// full time, and the next button (left out by a viewer of reviewed recordings); its download error goes to page 0 of <paramref name="popUp"/>, whose
     /// "ErrorText" it fills and whose "RetryBtn" fetches again.
     /// </summary>
-    public static LoadAndPlayAudioFromServer AddRecordingPlayer(ScreenObject place, PopUpManager popUp)
+    public static LoadAndPlayAudioFromServer AddRecordingPlayer(ScreenObject place, PopUpManager popUp, bool gradeButton = true)
     {
         var width = ReviewScene.SideWidth;
-        var card = new ScreenObject(RecordingPlayerName, place).AtTopLeft(0f, 0f, width, RecordingPlayerHeight);
+        var card = new ScreenObject(RecordingPlayerName, place).AtTopLeft(0f, 0f, width, gradeButton ? RecordingPlayerHeight : ViewerPlayerHeight);
         card.AddCard();
         var inner = width - 6f * Theme.Unit;
         new ScreenObject("Caption", card).AtTopLeft(3f * Theme.Unit, 2f * Theme.Unit, inner, 2.5f * Theme.Unit)
@@ -41,11 +44,15 @@ internal static class PlayerCardDesign
         new ScreenObject("TimeText", timelapse).AtTopLeft(0f, 0f, inner / 2f, 4f * Theme.Unit).AddComponent(TimeLabel(Alignment.MiddleLeft, bold: true));
         new ScreenObject("FullTimeText", timelapse).AtTopRight(0f, 0f, inner / 2f, 4f * Theme.Unit).AddComponent(TimeLabel(Alignment.MiddleRight, bold: false));
 
-        var next = new ScreenObject("NextBtn", card).AtTopLeft(3f * Theme.Unit, 17.5f * Theme.Unit, inner, 5f * Theme.Unit);
-        var nextFace = next.AddComponent(new Image { Color = Theme.Primary, Shape = ImageShape.RoundedRectangle, CornerRadius = Theme.CornerRadius });
-        next.AddComponent(new Button { TargetGraphic = nextFace });
-        next.AddText("Text", "Grade  ›", Theme.TypeSize.Body, Color.White, bold: true);
+        if (gradeButton)
+        {
+            var next = new ScreenObject("NextBtn", card).AtTopLeft(3f * Theme.Unit, 17.5f * Theme.Unit, inner, 5f * Theme.Unit);
+            var nextFace = next.AddComponent(new Image { Color = Theme.Primary, Shape = ImageShape.RoundedRectangle, CornerRadius = Theme.CornerRadius });
+            next.AddComponent(new Button { TargetGraphic = nextFace });
+            next.AddText("Text", "Grade  ›", Theme.TypeSize.Body, Color.White, bold: true);
+        }
 
+        var problem = Problem(card, inner);
         var errorPage = popUp.content[LoadAndPlayAudioFromServer.ErrorPage];
         var player = card.AddComponent(new LoadAndPlayAudioFromServer
         {
@@ -53,9 +60,36 @@ internal static class PlayerCardDesign
             pauseSprite = PlayerPictures.Pause,
             popUp = popUp,
             errorText = errorPage.Find("ErrorText")?.GetComponent<Label>(),
+            problemPanel = problem,
         });
         errorPage.Find("RetryBtn")?.GetComponent<Button>()?.OnClick.AddListener(player.retry);
+        problem.Find("RetryBtn")?.GetComponent<Button>()?.OnClick.AddListener(player.retry);
+        popUp.content[LoadAndPlayAudioFromServer.UnplayablePage].Find("GradeAnywayBtn")?.GetComponent<Button>()?.OnClick.AddListener(player.gradeUnplayableClick);
         return player;
+    }
+
+    /// <summary>
+    /// Why the recording cannot be played or graded, in the place of the gauge and the times (hidden until then),
+    /// with "RetryBtn" to fetch it again.
+    /// </summary>
+    private static ScreenObject Problem(ScreenObject card, float inner)
+    {
+        var width = inner - 8f * Theme.Unit;
+        var problem = new ScreenObject("Problem", card).AtTopLeft(11f * Theme.Unit, 4.5f * Theme.Unit, width, 12f * Theme.Unit);
+        new ScreenObject("Text", problem).AtTopLeft(0f, 0f, width, 7.5f * Theme.Unit).AddComponent(new Label
+        {
+            FontSize = Theme.TypeSize.Caption,
+            Color = Theme.Error,
+            Bold = true,
+            Alignment = Alignment.MiddleLeft,
+            BestFit = true,
+            MinSize = 11,
+            MaxSize = Theme.TypeSize.Caption,
+            RaycastTarget = false,
+        });
+        SceneWidgets.Quiet(new ScreenObject("RetryBtn", problem).AtTopRight(0f, 8f * Theme.Unit, 12f * Theme.Unit, 4f * Theme.Unit), "Try again");
+        problem.SetActive(false);
+        return problem;
     }
 
     public static Label TimeLabel(Alignment alignment, bool bold) => new()

@@ -91,6 +91,7 @@ public static class ReviewScene
         if (kind.AddPage is not null)
         {
             penilaian.player = PlayerCardDesign.AddRecordingPlayer(player, penilaian.popUp!);
+            penilaian.player.page = left.GetComponentInChildren<StoryPageBuilder>(includeInactive: true);
         }
         else
         {

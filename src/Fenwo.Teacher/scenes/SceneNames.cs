@@ -10,6 +10,8 @@ public static class SceneNames
     public const string LoadingScreen = "LoadingScreen";
     public const string MainMenu = "MainMenu";
     public const string DownloadScreen = "DownloadScreen";
+    public const string Leaderboard = "Leaderboard";
+    public const string SavedRecording = "SavedRecording";
 
     /// <summary>Exam mode: a student's sign-in, the unit and story choice, and the recording of the reading.</summary>
     public const string ExamLogin = "ExamLogin";

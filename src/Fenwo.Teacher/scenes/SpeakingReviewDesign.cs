@@ -22,7 +22,7 @@ internal static class SpeakingReviewDesign
     public const string NoteName = "Note";
 
     private const float NavigationHeight = 7f * Theme.Unit;
-    private const float PlayerHeight = 20f * Theme.Unit;
+    public const float PlayerHeight = 20f * Theme.Unit;
     private const float NoteHeight = 15f * Theme.Unit;
     private const float CounterHeight = 6f * Theme.Unit;
 
@@ -94,7 +94,7 @@ internal static class SpeakingReviewDesign
     }
 
     /// <summary>The card of the sentence recordings' player: play button, time played and full time, and the seek gauge.</summary>
-    private static PlayRecordFromServer PlayerCard(ScreenObject place, PopUpManager popUp)
+    internal static PlayRecordFromServer PlayerCard(ScreenObject place, PopUpManager popUp)
     {
         var card = new ScreenObject(PlayerCardName, place).AtTopLeft(0f, 0f, ReviewScene.SideWidth, PlayerHeight);
         card.AddCard();

@@ -20,8 +20,11 @@ public static class TeacherScenes
             KeyValuePair.Create<string, Action<Scene>>(ExamLoginScene.SceneName, ExamLoginScene.Build),
             KeyValuePair.Create<string, Action<Scene>>(UnitSelectionScene.SceneName, UnitSelectionScene.Build),
             KeyValuePair.Create<string, Action<Scene>>(RecordingScene.SceneName, RecordingScene.Build),
+            KeyValuePair.Create<string, Action<Scene>>(SavedRecordingScene.SceneName, SavedRecordingScene.Build),
             .. InboxScene.Designs,
             .. ReviewScene.Designs,
+            .. HistoryScene.Designs,
+            .. SavedAudioPlayerScene.Designs,
         ],
         StringComparer.Ordinal);
 

@@ -8,7 +8,7 @@ namespace Fenwo.Teacher.Text;
 
 /// <summary>
 /// The builders of text pages (daily reading, exam, comprehension, dialog): paragraphs laid out by
-/// <see cref="CustomGridLayout"/>, cells of <see cref="ChineseText2"/>, and the long re-layout that
+/// <see cref="CustomGridLayout"/>, cells of <see cref="ChineseText2"/>, and the re-layout that
 /// hides and shows the page twice so that every layout and the container's fitter compute again.
 /// </summary>
 public abstract class ChineseTextBuilder : StoryPageBuilder<ChineseText2, CustomGridLayout>, IChineseTextPage
@@ -83,26 +83,26 @@ public abstract class ChineseTextBuilder : StoryPageBuilder<ChineseText2, Custom
         }
     }
 
-    // Each step gives the layouts a frame or more to run while the page is invisible; the waits are
-    // those the page has always had, so a teacher sees the same settling on every screen.
+    // Each step waits until the page's layout has settled, at most as long as the page has always waited,
+    // so the text is never shown half laid out and a settled page is not kept hidden longer than it takes.
     protected override IEnumerator ReLayout()
     {
         SetFontSizeButtonInteractable(false);
         SetContainerOpacity(0f);
         paragraphContainer?.SetActive(false);
-        yield return Wait.Seconds(0.5f);
+        yield return Settle(0.5f);
         paragraphContainer?.SetActive(true);
-        yield return Wait.Seconds(0.1f);
+        yield return Settle(0.1f);
         SetContainerFitter(false);
-        yield return Wait.Seconds(0.5f);
+        yield return Settle(0.5f);
         SetContainerFitter(true);
-        yield return Wait.Seconds(0.5f);
+        yield return Settle(0.5f);
         paragraphContainer?.SetActive(false);
-        yield return Wait.Seconds(0.5f);
+        yield return Settle(0.5f);
         paragraphContainer?.SetActive(true);
-        yield return Wait.Seconds(0.1f);
+        yield return Settle(0.1f);
         SetContainerFitter(false);
-        yield return Wait.Seconds(0.5f);
+        yield return Settle(0.5f);
         SetContainerFitter(true);
         SetContainerOpacity(1f);
         SetFontSizeButtonInteractable(true);

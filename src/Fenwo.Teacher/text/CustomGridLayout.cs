@@ -133,52 +133,65 @@ public sealed class CustomGridLayout : Component, IPlacementLayout
             return;
         }
 
+        // Each row is placed once its extent is known, and the height is set once at the end: the rectangles
+        // end where the step-by-step placing of rows ends, and a layout that repeats unchanged changes nothing.
         var width = parent!.Width;
         var heightBefore = parent.Height;
-        var centred = _childAlignment == ChildAlignment.UPPER_CENTER;
         var first = rects[0].Size;
         currentFirstIndex = 0;
         currentColumnWidth = first.X + pading.left;
         currentRowHeight = -pading.top;
         targetParentHeight = pading.top + pading.bottom + first.Y;
-        parent.SetHeight(targetParentHeight);
-        rects[0].AnchoredPosition = centred
-            ? new Vector2((width - currentColumnWidth) * 0.5f - first.X * 0.5f, currentRowHeight)
-            : new Vector2(pading.left, -pading.top);
-
         for (var i = 1; i < rects.Count; i++)
         {
             var size = rects[i].Size;
             if (currentColumnWidth + spacing.X + size.X <= width - pading.right)
             {
-                rects[i].AnchoredPosition = new Vector2(currentColumnWidth + spacing.X, currentRowHeight);
                 currentColumnWidth += spacing.X + size.X;
-                if (centred)
-                {
-                    // Not a symmetric centring: every child of the row moves by one more spacing.
-                    var x = (width - currentColumnWidth) * 0.5f;
-                    for (var j = currentFirstIndex; j <= i; j++)
-                    {
-                        rects[j].AnchoredPosition = new Vector2(x + spacing.X, currentRowHeight);
-                        x += spacing.X + rects[j].Width;
-                    }
-                }
                 continue;
             }
+            PlaceRow(i - 1, width);
             currentRowHeight -= rects[currentFirstIndex].Height + spacing.Y;
             currentFirstIndex = i;
             currentColumnWidth = size.X + pading.left;
             targetParentHeight += size.Y + spacing.Y;
-            parent.SetHeight(targetParentHeight);
-            rects[i].AnchoredPosition = centred
-                ? new Vector2((width - currentColumnWidth) * 0.5f - size.X * 0.5f, currentRowHeight)
-                : new Vector2(pading.left, currentRowHeight);
         }
+        PlaceRow(rects.Count - 1, width);
+        parent.SetHeight(targetParentHeight);
         parentSize = parent.Size;
         if (parent.Height != heightBefore)
         {
             // The paragraph list above stacks paragraphs by their heights.
             LayoutInvalidation.Invalidate(ScreenObject);
+        }
+    }
+
+    /// <summary>Places the current row, from <see cref="currentFirstIndex"/> to <paramref name="last"/>, whose extent is <see cref="currentColumnWidth"/>.</summary>
+    private void PlaceRow(int last, float width)
+    {
+        var firstIndex = currentFirstIndex;
+        if (_childAlignment != ChildAlignment.UPPER_CENTER)
+        {
+            rects[firstIndex].AnchoredPosition = new Vector2(pading.left, currentRowHeight);
+            var extent = rects[firstIndex].Width + pading.left;
+            for (var j = firstIndex + 1; j <= last; j++)
+            {
+                rects[j].AnchoredPosition = new Vector2(extent + spacing.X, currentRowHeight);
+                extent += spacing.X + rects[j].Width;
+            }
+            return;
+        }
+        if (firstIndex == last)
+        {
+            rects[last].AnchoredPosition = new Vector2((width - currentColumnWidth) * 0.5f - rects[last].Width * 0.5f, currentRowHeight);
+            return;
+        }
+        // Not a symmetric centring: every child of the row moves by one more spacing.
+        var start = (width - currentColumnWidth) * 0.5f;
+        for (var j = firstIndex; j <= last; j++)
+        {
+            rects[j].AnchoredPosition = new Vector2(start + spacing.X, currentRowHeight);
+            start += spacing.X + rects[j].Width;
         }
     }
 }

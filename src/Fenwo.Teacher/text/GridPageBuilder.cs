@@ -29,7 +29,7 @@ public abstract class GridPageBuilder<TCell> : StoryPageBuilder<TCell, GridLayou
     protected override IEnumerator ReLayout()
     {
         SetContainerFitter(false);
-        yield return Wait.Seconds(0.1f);
+        yield return Settle(0.1f);
         SetContainerFitter(true);
         if (ReLayoutShowsPage)
         {

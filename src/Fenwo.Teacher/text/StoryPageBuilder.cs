@@ -43,6 +43,9 @@ public abstract class StoryPageBuilder : Component
     /// <summary>Number of cells made so far.</summary>
     public abstract int CellCount { get; }
 
+    /// <summary>The page gave up: its file is missing, empty, damaged or too large, and it shows "Content not ready.".</summary>
+    public bool contentNotReady;
+
     public bool isReady() => bReady;
 
     /// <summary>The font-size button's handler: lays the page out again and moves the sizes one step on.</summary>
@@ -81,6 +84,19 @@ public abstract class StoryPageBuilder : Component
 
     /// <summary>The page after a read error or a file that is not a story: the message, and whatever this builder still does.</summary>
     protected abstract IEnumerator ShowNotReady();
+
+    /// <summary>
+    /// A re-layout step's wait: until the container's layout has settled, never longer than
+    /// <paramref name="maxSeconds"/> (the whole wait when there is no container to watch).
+    /// </summary>
+    protected IWait Settle(float maxSeconds) =>
+        paragraphContainer != null ? Wait.LayoutSettled(paragraphContainer, maxSeconds) : Wait.Seconds(maxSeconds);
+
+    private protected IEnumerator NotReady()
+    {
+        contentNotReady = true;
+        return ShowNotReady();
+    }
 
     protected OpacityGroup? ContainerOpacity => paragraphContainer?.GetComponent<OpacityGroup>();
 
@@ -193,7 +209,7 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : StoryPageBuilder
             if (StoryFileText.IsOversized(localPath, out var tooLarge))
             {
                 Log.Warning($"Story file {storyPath} is not shown: {tooLarge}.");
-                yield return ShowNotReady();
+                yield return NotReady();
                 yield break;
             }
             read = new WebRequest(storyPath);
@@ -218,13 +234,13 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : StoryPageBuilder
         if (read.Error.Length > 0)
         {
             Log.Debug($"Story file {storyPath} could not be read: {read.Error}");
-            yield return ShowNotReady();
+            yield return NotReady();
             yield break;
         }
         if (!StoryFileText.TryDecode(read.Bytes, out var text, out var problem) || !StoryTextParser.TryParse(Dialect, text, out var page, out problem))
         {
             Log.Warning($"Story file {storyPath} is not shown: {problem}.");
-            yield return ShowNotReady();
+            yield return NotReady();
             yield break;
         }
 

@@ -226,12 +226,14 @@ public static class StoryTextParser
             switch (dialect)
             {
                 case StoryDialect.Comprehension:
-                    if (piece.Contains('%'))
+                    // The new-word marker is known by its place in the hanzi part: a "%" in a pinyin is just text.
+                    var comprehensionToken = ParseToken(piece, "");
+                    if (comprehensionToken.Hanzi.Contains('%'))
                     {
                         newWord = !newWord;
                         return null;
                     }
-                    return piece.AsSpan().IndexOfAny('<', '>') >= 0 ? null : Cell(ParseToken(piece, ""));
+                    return piece.AsSpan().IndexOfAny('<', '>') >= 0 ? null : Cell(comprehensionToken);
                 case StoryDialect.Dialog:
                     if (dialogEnded || piece.Contains('%'))
                     {

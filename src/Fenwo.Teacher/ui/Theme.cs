@@ -21,6 +21,9 @@ public static class Theme
     public static readonly Color Neutral = Color.Parse("#B5B5B5");
     public static readonly Color Inactive = Color.Parse("#BABABA");
     public static readonly Color Error = Color.Parse("#C8372D");
+
+    /// <summary>The ground of a failure message, so its red text stands out from the card.</summary>
+    public static readonly Color ErrorSoft = Color.Parse("#FBE9E7");
     public static readonly Color Success = Color.Parse("#2E8B57");
 
     /// <summary>Dims the screen behind a pop-up.</summary>

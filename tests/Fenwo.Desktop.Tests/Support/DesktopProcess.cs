@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Fenwo.Desktop.Tests.Support;
 
@@ -27,6 +29,13 @@ internal sealed class DesktopProcess : IDisposable
     /// <summary>Runs the executable with some environment variables set for this run only.</summary>
     public RunResult Run(IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
+        using var running = Start(environment, arguments);
+        return running.WaitForExit();
+    }
+
+    /// <summary>Starts the executable and leaves it running, for a test that acts on the process while it runs.</summary>
+    public RunningDesktop Start(IReadOnlyDictionary<string, string> environment, params string[] arguments)
+    {
         var executable = System.IO.Path.Combine(AppContext.BaseDirectory, "Fenwo.Desktop.dll");
         var start = new ProcessStartInfo("dotnet")
         {
@@ -46,15 +55,7 @@ internal sealed class DesktopProcess : IDisposable
         {
             start.Environment[name] = value;
         }
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("The desktop executable did not start.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The desktop executable did not end within {Limit.TotalSeconds} s: {errors.Result}");
-        }
-        return new RunResult(process.ExitCode, output.Result, errors.Result);
+        return new RunningDesktop(Process.Start(start) ?? throw new InvalidOperationException("The desktop executable did not start."), Limit);
     }
 
     public void Dispose()
@@ -67,6 +68,100 @@ internal sealed class DesktopProcess : IDisposable
         {
         }
     }
+}
+
+/// <summary>A started desktop executable: its standard error read as it comes, signals sent to it, its end awaited.</summary>
+internal sealed class RunningDesktop : IDisposable
+{
+    private readonly Process process;
+    private readonly TimeSpan limit;
+    private readonly Task<string> output;
+    private readonly StringBuilder errors = new();
+    private readonly TaskCompletionSource errorsEnded = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public RunningDesktop(Process process, TimeSpan limit)
+    {
+        this.process = process;
+        this.limit = limit;
+        output = process.StandardOutput.ReadToEndAsync();
+        process.ErrorDataReceived += (_, line) =>
+        {
+            lock (errors)
+            {
+                if (line.Data is null)
+                {
+                    errorsEnded.TrySetResult();
+                    return;
+                }
+                errors.AppendLine(line.Data);
+                Monitor.PulseAll(errors);
+            }
+        };
+        process.BeginErrorReadLine();
+    }
+
+    /// <summary>Waits until the standard error holds <paramref name="text"/>; false if the process ended or the limit passed first.</summary>
+    public bool WaitForError(string text)
+    {
+        var until = DateTime.UtcNow + limit;
+        lock (errors)
+        {
+            while (!errors.ToString().Contains(text, StringComparison.Ordinal))
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || process.HasExited && errorsEnded.Task.IsCompleted)
+                {
+                    return false;
+                }
+                Monitor.Wait(errors, TimeSpan.FromMilliseconds(Math.Min(left.TotalMilliseconds, 200)));
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Sends a POSIX signal (2 SIGINT, 15 SIGTERM) to the process, as a terminal or a service manager would.</summary>
+    public void Signal(int signal)
+    {
+        if (kill(process.Id, signal) != 0)
+        {
+            throw new InvalidOperationException($"Signal {signal} could not be sent to process {process.Id}.");
+        }
+    }
+
+    public RunResult WaitForExit()
+    {
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The desktop executable did not end within {limit.TotalSeconds} s: {Errors}");
+        }
+        process.WaitForExit();
+        errorsEnded.Task.Wait(limit);
+        return new RunResult(process.ExitCode, output.Result, Errors);
+    }
+
+    private string Errors
+    {
+        get
+        {
+            lock (errors)
+            {
+                return errors.ToString();
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+        }
+        process.Dispose();
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 }
 
 internal sealed record RunResult(int ExitCode, string Output, string Errors)

@@ -13,10 +13,13 @@ public sealed class TestServer : IAsyncDisposable
     public const string DemoTeacher = "T001";
     public const string DemoPassword = "fenwo123";
 
-    private TestServer(FenwoServerHost host, ManualClock clock)
+    private readonly bool ownsFolder;
+
+    private TestServer(FenwoServerHost host, ManualClock clock, bool ownsFolder = true)
     {
         Host = host;
         Clock = clock;
+        this.ownsFolder = ownsFolder;
         Http = new HttpClient { BaseAddress = host.BaseAddress };
     }
 
@@ -32,6 +35,10 @@ public sealed class TestServer : IAsyncDisposable
         configure?.Invoke(options);
         return new TestServer(await FenwoServerHost.StartAsync(options), clock);
     }
+
+    /// <summary>A server on a data folder the test keeps: it is left in place when the server stops.</summary>
+    public static async Task<TestServer> StartOnAsync(FenwoServerOptions options, ManualClock clock) =>
+        new(await FenwoServerHost.StartAsync(options), clock, ownsFolder: false);
 
     public async Task<JsonElement> PostAsync(string endpoint, params (string Name, string Value)[] fields)
     {
@@ -77,6 +84,7 @@ public sealed class TestServer : IAsyncDisposable
     {
         Http.Dispose();
         await Host.DisposeAsync();
+        if (!ownsFolder) return;
         try
         {
             Directory.Delete(DataFolder, recursive: true);

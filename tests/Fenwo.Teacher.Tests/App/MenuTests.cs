@@ -205,6 +205,57 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
+    public void Clearing_that_fails_says_why_stays_on_the_menu_and_can_be_tried_again()
+    {
+        var story = Path.Combine(state.DataFolder, "content", "P1", "P1U1S1.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(story)!);
+        File.WriteAllText(story, "故事");
+        Open();
+        var disk = new RefusingDeletes(FileSystem.Current);
+        FileSystem.Current = disk;
+        OpenOptions();
+        app.Host.Click("OptionsPanel/ClearBtn");
+        app.WaitForPage("MenuPopUp", "ClearConfirm");
+        app.Host.Click("ClearConfirm/Clear");
+        app.WaitForPage("MenuPopUp", "ClearFailed", 3f);
+
+        Assert.Equal(Options.ClearFailed + ":\nDevice or resource busy", app.Host.TextOf("ClearFailed/Message"));
+        Assert.True(File.Exists(story));
+        app.Run(3f);
+        Assert.Equal(SceneNames.MainMenu, app.ActiveScene);
+        Assert.False(app.Host.IsShown("Options/Busy"));
+
+        disk.Refuses = false;
+        app.Host.Click("ClearFailed/Retry");
+        app.RunUntilScene(SceneNames.Login, 5f);
+        Assert.False(Directory.Exists(state.DataFolder));
+    }
+
+    /// <summary>The computer's disk, except that deleting a folder fails as it does while another program holds a file in it.</summary>
+    private sealed class RefusingDeletes(IFileSystem disk) : IFileSystem
+    {
+        public bool Refuses { get; set; } = true;
+
+        public bool FileExists(string path) => disk.FileExists(path);
+
+        public bool DirectoryExists(string path) => disk.DirectoryExists(path);
+
+        public byte[] ReadAllBytes(string path) => disk.ReadAllBytes(path);
+
+        public void WriteAllBytes(string path, byte[] bytes) => disk.WriteAllBytes(path, bytes);
+
+        public void DeleteFile(string path) => disk.DeleteFile(path);
+
+        public void CreateDirectory(string path) => disk.CreateDirectory(path);
+
+        public void DeleteDirectory(string path)
+        {
+            if (Refuses) throw new IOException("Device or resource busy");
+            disk.DeleteDirectory(path);
+        }
+    }
+
+    [Fact]
     public void Cancelling_a_question_closes_it_and_changes_nothing()
     {
         Open();

@@ -78,6 +78,22 @@ public sealed class SelectServerTests : IDisposable
         Assert.Equal("http://common.test/api/", Preferences.Plain.GetString(SelectServer.MainUrlKey));
     }
 
+    [Theory]
+    [InlineData("""{"android":{"teacher":{"status":"OFF","offline_message":"Closed for the holidays."}}}""")]
+    [InlineData("""{"android":{"teacher":{"common_version":{"use_domain":"","use_ip":"ftp://x.test/"},"status":"OFF","offline_message":"Closed for the holidays."}}}""")]
+    public void An_off_answer_without_usable_urls_still_shows_its_offline_message_and_stores_nothing(string answer)
+    {
+        Preferences.Plain.SetString(SelectServer.MainUrlKey, "http://stored.test/api/");
+        Preferences.Plain.SetString(SelectServer.AlternateUrlKey, "http://stored-alt.test/api/");
+        Select(ScriptedReply.Text(answer));
+        host.StepSeconds(2f);
+
+        Assert.Equal(StartUpScenes.Selection, host.ActiveScene);
+        Assert.True(OfflineShown);
+        Assert.Equal("Closed for the holidays.", host.Host.TextOf("OfflinePopUp/PopUp/Page/Message"));
+        Assert.Equal("http://stored.test/api/", Preferences.Plain.GetString(SelectServer.MainUrlKey));
+    }
+
     [Fact]
     public void When_neither_address_answers_the_stored_urls_are_used()
     {

@@ -25,6 +25,8 @@ public sealed class VersionCheckerTests : IDisposable
     [InlineData("1.4.2", "1.x.0", false)]
     [InlineData("1.4.2", "99999999999.0.0", false)]
     [InlineData("1.4.2", "1.99999999999", false)]
+    [InlineData("1.4.2", "1. 5.0", false)]
+    [InlineData("1.4.2", "1.+5.0", false)]
     public void An_update_is_offered_only_when_the_first_unequal_part_of_the_latest_version_is_larger(string current, string latest, bool offered)
     {
         Assert.Equal(offered, VersionChecker.IsNewer(latest.Replace("v", ""), current.Replace("v", "")));

@@ -199,6 +199,24 @@ public sealed class DownloadContentTests : IDisposable
         Assert.True(attempts[0].IsAborted);
     }
 
+    [Fact]
+    public void A_story_text_that_keeps_stalling_ends_on_the_error_page_whose_go_back_returns_to_the_inbox()
+    {
+        app.Host.Engine.SceneManager.Registry.Register("StudentSelection", _ => { });
+        GameSingleton.instance.setSceneToLoad("StudentSelection", GameSingleton.ContentType.NONE);
+        transport.When(ListUrl).Answers(List());
+        transport.When(FileUrl).Stalls(0.3f).Then(ScriptedReply.Stall());
+        Load();
+        app.WaitForPage("ErrorPopUp", "Message", 5 * 15f + 5f);
+
+        Assert.Equal("Unstable Network Connection", app.Host.TextOf("Message/Message"));
+        Assert.Equal(5, transport.SentTo(FileUrl).Count);
+        Assert.False(File.Exists(LocalPath(Directory_ + FileName)));
+
+        app.Host.Click("Message/Back");
+        app.RunUntilScene("StudentSelection", 2f);
+    }
+
     [Theory]
     [InlineData("../../outside/", "P2U3S1.txt")]
     [InlineData("content/", "../../../escape.txt")]

@@ -93,12 +93,13 @@ public sealed class StartUpFlowTests(EmbeddedServer server) : IClassFixture<Embe
     }
 
     [Fact]
-    public void Signing_out_returns_to_the_form_and_forgets_the_account()
+    public void Signing_out_returns_to_the_form_forgets_the_account_and_ends_the_session_on_the_server()
     {
         using var app = Start();
         app.WaitForForm();
         app.SignIn(EmbeddedServer.DemoTeacherId, server.DemoPassword);
         app.WaitForMainMenu();
+        var token = AccountData.Token;
 
         app.Host.Click("MainMenu/OptionsBtn");
         app.RunUntil(() => app.Host.IsShown("OptionsPanel") && !app.Host.Find<Fenwo.Teacher.UI.CanvasAnimation>("OptionsPanel").isPlaying(), 5f, "The options panel");
@@ -110,7 +111,12 @@ public sealed class StartUpFlowTests(EmbeddedServer server) : IClassFixture<Embe
         Assert.Equal("", AccountData.IdGuru);
         Assert.Equal("", AccountData.Token);
         Assert.Equal("", app.Host.TextOf("LoginForm/Password"));
+        // The sign-out request runs on without the application waiting for it; the token it carried stops working.
+        app.RunUntil(() => TokenRefused(token), 10f, "The server refusing the signed-out token");
     }
+
+    private bool TokenRefused(string token) =>
+        server.PostAsync("get_inbox_count", ("token", token)).GetAwaiter().GetResult().Contains("INVALID_TOKEN", StringComparison.Ordinal);
 
     [Fact]
     public async Task An_unreachable_server_shows_unstable_connection_and_trying_again_works_once_it_is_back()

@@ -40,6 +40,7 @@ public sealed class FenwoInstantServerAccessTests : IDisposable
         [nameof(SignIn)] = new((cb, o) => SignIn("T-007", "pw 1", cb, o), "sign_in", true, false,
             [Auth, ("id_guru", "T-007"), ("password", "pw 1"), ("device_type", "Pixel Desk"), ("device_uid", "device-A")]),
         [nameof(TokenSignIn)] = new((cb, o) => TokenSignIn(cb, o), "token_sign_in", true, false, [Auth, TokenField]),
+        [nameof(SignOut)] = new((cb, o) => SignOut(cb, o), "sign_out", false, false, [Auth, TokenField]),
         [nameof(SignInNotify)] = new((cb, o) => SignInNotify(cb, o), "sign_in_notify", true, false, [Auth, ("topic", "teacher" + TeacherId)]),
         [nameof(GetLattestAppVersion)] = new((cb, o) => GetLattestAppVersion(cb, o), "get_lattest_app_version", false, true, [Auth]),
         [nameof(GetCurrentTerm)] = new((cb, o) => GetCurrentTerm(cb, o), "get_current_term", true, true, [Auth, TokenField]),
@@ -98,24 +99,24 @@ public sealed class FenwoInstantServerAccessTests : IDisposable
         [nameof(GetDailySpeakingLog)] = new((cb, o) => GetDailySpeakingLog("S-8", "LP-8", cb, o), "get_dailyspeaking_log", true, true,
             [Auth, TokenField, ("id_siswa", "S-8"), ("lesson_plan_code", "LP-8")]),
         [nameof(SendDailyReadingCorrection)] = new((cb, o) => SendDailyReadingCorrection("C-1", "R-10", 4, 5, 2, "0101", false, true, 3, "well read", cb, o),
-            "send_dailyreading_correction", true, true,
+            "send_dailyreading_correction", false, true,
             [Auth, TokenField, ("id_checker", "C-1"), ("id_recording", "R-10"), ("fluent", "4"), ("tone", "5"), ("total_mistakes", "2"),
                 ("mistakes", "0101"), ("warning", "0"), ("goal", "1"), ("rating", "3"), ("note", "well read")]),
         [nameof(SendDailyReadingExtendedCorrection)] = new((cb, o) => SendDailyReadingExtendedCorrection("C-2", "R-11", 6, 1, 0, "0000", true, false, 0, "", cb, o),
-            "send_dailyreading_extended_correction", true, true,
+            "send_dailyreading_extended_correction", false, true,
             [Auth, TokenField, ("id_checker", "C-2"), ("id_recording", "R-11"), ("fluent", "6"), ("tone", "1"), ("total_mistakes", "0"),
                 ("mistakes", "0000"), ("warning", "1"), ("goal", "0"), ("rating", "0"), ("note", "")]),
-        [nameof(SendDialogCorrection)] = new((cb, o) => SendDialogCorrection("C-3", "D-12", 3, 2, 1, "010", true, "slow", cb, o), "send_dialog_correction", true, true,
+        [nameof(SendDialogCorrection)] = new((cb, o) => SendDialogCorrection("C-3", "D-12", 3, 2, 1, "010", true, "slow", cb, o), "send_dialog_correction", false, true,
             [Auth, TokenField, ("id_checker", "C-3"), ("id_recording", "D-12"), ("fluent", "3"), ("tone", "2"), ("total_mistakes", "1"),
                 ("mistakes", "010"), ("warning", "1"), ("note", "slow")]),
         [nameof(SendComprehensionCorrection)] = new((cb, o) => SendComprehensionCorrection("C-4", "Q-13", 2, 3, 0, "000", false, "ok", cb, o),
-            "send_comprehension_correction", true, true,
+            "send_comprehension_correction", false, true,
             [Auth, TokenField, ("id_checker", "C-4"), ("id_recording", "Q-13"), ("fluent", "2"), ("tone", "3"), ("total_mistakes", "0"),
                 ("mistakes", "000"), ("warning", "0"), ("note", "ok")]),
-        [nameof(SendExamCorrection)] = new((cb, o) => SendExamCorrection("C-5", "E-14", 12, "1100", true, cb, o), "send_exam_correction", true, true,
+        [nameof(SendExamCorrection)] = new((cb, o) => SendExamCorrection("C-5", "E-14", 12, "1100", true, cb, o), "send_exam_correction", false, true,
             [Auth, TokenField, ("id_checker", "C-5"), ("id_exam", "E-14"), ("total_mistakes", "12"), ("data_mistakes", "1100"), ("goal", "1")]),
         [nameof(SendDailySpeakingCorrection)] = new((cb, o) => SendDailySpeakingCorrection("C-6", "T-15", 5, 4, 1, "10", false, true, "nice", cb, o),
-            "send_dailyspeaking_correction", true, true,
+            "send_dailyspeaking_correction", false, true,
             [Auth, TokenField, ("id_checker", "C-6"), ("id_tugas", "T-15"), ("fluent", "5"), ("tone", "4"), ("total_mistakes", "1"),
                 ("data_mistakes", "10"), ("warning", "0"), ("goal", "1"), ("note", "nice")]),
         [nameof(GetDailyReadingFastestReader)] = new((cb, o) => GetDailyReadingFastestReader("S-9", "LP-9", "2", "3", "Normal", cb, o),
@@ -169,7 +170,7 @@ public sealed class FenwoInstantServerAccessTests : IDisposable
     public void The_catalogue_table_names_every_operation_of_the_class()
     {
         var operations = typeof(FenwoInstantServerAccess).GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
-            .Where(method => method.ReturnType == typeof(void) && method.Name != nameof(OnTokenInvalid) && !method.IsSpecialName)
+            .Where(method => (method.ReturnType == typeof(void) || method.ReturnType == typeof(RequestTicket)) && method.Name != nameof(OnTokenInvalid) && !method.IsSpecialName)
             .Select(method => method.Name);
 
         Assert.Equal(operations.Order(), Catalogue.Keys.Order());

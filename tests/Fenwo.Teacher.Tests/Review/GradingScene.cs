@@ -197,17 +197,22 @@ public sealed class GradingScene : IDisposable
     {
         if (Mode == Penilaian.Mode.DAILY_SPEAKING)
         {
-            var popUp = Host.Find<PopUpManager>(GradingDesign.PopUpName);
-            Host.Engine.Post(() =>
-            {
-                popUp.ScreenObject.SetActive(true);
-                popUp.setContentToShow(1);
-            });
+            ShowGradingPage();
+            return;
         }
-        else
+        Host.Click("RecordingPlayer/NextBtn");
+        Host.StepSeconds(1f);
+    }
+
+    /// <summary>Shows the grading page of the scene's pop-up directly, as the daily speaking pages do, whatever the player allows.</summary>
+    public void ShowGradingPage()
+    {
+        var popUp = Host.Find<PopUpManager>(GradingDesign.PopUpName);
+        Host.Engine.Post(() =>
         {
-            Host.Click("RecordingPlayer/NextBtn");
-        }
+            popUp.ScreenObject.SetActive(true);
+            popUp.setContentToShow(1);
+        });
         Host.StepSeconds(1f);
     }
 

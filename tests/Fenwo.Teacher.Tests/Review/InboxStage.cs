@@ -11,9 +11,9 @@ namespace Fenwo.Teacher.Tests.Review;
 
 /// <summary>
 /// A teacher in front of an inbox scene: the application's scene designs on a headless engine laid out as
-/// the desktop window lays them out, signed in on the sample server (or on a scripted network). The scenes
-/// an inbox leads to that are not under test here (the loading scene, the menu, the history scenes) are
-/// empty stand-ins, so a test sees where a tap led and what the session was given on the way.
+/// the desktop window lays them out, signed in on the sample server (or on a scripted network). The
+/// loading scene and the menu, which an inbox leads to, are empty stand-ins unless a test asks for the real
+/// ones, so a test sees where a tap led and what the session was given on the way.
 /// </summary>
 public sealed class InboxStage : IDisposable
 {
@@ -46,7 +46,7 @@ public sealed class InboxStage : IDisposable
 
     /// <summary>The scenes an inbox leads to that these tests only arrive at.</summary>
     public static IEnumerable<string> StandIns =>
-        [GoToScene.LoadingScene, InboxScene.MenuScene, .. InboxModes.All.Select(InboxModes.HistoryScene)];
+        [GoToScene.LoadingScene, InboxScene.MenuScene];
 
     public TeacherHost Teacher { get; }
 

@@ -160,6 +160,6 @@ public sealed class LeaderboardTests : IDisposable
         Assert.False(Host.Find("Canvas/Leaderboard").ActiveSelf);
         Assert.False(Host.Find("Leaderboard/Panel").ActiveSelf);
         Assert.Equal("Fenwo Kelapa Gading", Host.TextOf("Leaderboard/Panel/Trophy/Text"));
-        Assert.Empty(_teacher.Transport.Transfers.Where(t => !t.Message.IsFileAddress));
+        Assert.DoesNotContain(_teacher.Transport.Transfers, t => !t.Message.IsFileAddress);
     }
 }

@@ -7,6 +7,7 @@ using Fenwo.Teacher.Net;
 using Fenwo.Teacher.Review;
 using Fenwo.Teacher.SceneDesigns;
 using Fenwo.Teacher.Tests.Support;
+using Fenwo.Teacher.Text;
 using Fenwo.Teacher.UI;
 
 namespace Fenwo.Teacher.Tests.Review;
@@ -30,6 +31,16 @@ public sealed class LoadAndPlayAudioFromServerTests : IDisposable
         display.SetSize(1280, 800);
         display.ReferenceResolution = new Vector2(1280f, 800f);
         display.MatchWidthOrHeight = 0.5f;
+        HaveStory();
+    }
+
+    private string StoryFile => _teacher.Facts.PersistentDataPath + "/DailyReading/P1/P1_DR_U01_S03.txt";
+
+    /// <summary>The story text of the record, where the loading scene would have put it: grading needs a ready page.</summary>
+    private void HaveStory()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(StoryFile)!);
+        File.WriteAllText(StoryFile, "#S0#S1#早上好#早(zǎo)[3] 上(shàng)[4] 好(hǎo)[3] ");
     }
 
     private HeadlessHost Host => _teacher.Host;
@@ -87,6 +98,8 @@ public sealed class LoadAndPlayAudioFromServerTests : IDisposable
         Assert.Empty(_teacher.Transport.SentTo(Download));
         Assert.Equal(59f, Player.recordTime);
         Assert.Equal("/ 00:59", Host.TextOf("Timelapse/FullTimeText"));
+        Host.StepUntil(() => Host.Find<ChineseTextManager3>("PageArea/StoryPage").isReady(), 2f, "the story page is ready");
+        Host.Step();
         Assert.True(Host.IsInteractable("RecordingPlayer/NextBtn"));
     }
 
@@ -120,9 +133,6 @@ public sealed class LoadAndPlayAudioFromServerTests : IDisposable
     public void Next_stops_the_playback_and_opens_the_grading_page_with_the_recordings_length()
     {
         _teacher.Transport.When(Download).AnswersBytes(SilentWav.Of(75.5));
-        var story = _teacher.Facts.PersistentDataPath + "/DailyReading/P1/P1_DR_U01_S03.txt";
-        Directory.CreateDirectory(Path.GetDirectoryName(story)!);
-        File.WriteAllText(story, "#S0#S1#早上好#早(zǎo)[3] 上(shàng)[4] 好(hǎo)[3] ");
         Open(Record());
         Host.StepSeconds(4f);
         Host.Click("RecordingPlayer/PlayBtn");
@@ -160,6 +170,7 @@ public sealed class LoadAndPlayAudioFromServerTests : IDisposable
         Assert.True(Host.IsShown("ReviewPopUp/PopUp/DownloadError"));
         Assert.Equal("503 Service Unavailable", Host.TextOf("DownloadError/ErrorText"));
         Assert.False(Host.IsInteractable("RecordingPlayer/NextBtn"));
+        Assert.Equal("The recording could not be fetched: 503 Service Unavailable", Host.TextOf("RecordingPlayer/Problem/Text"));
         Assert.Contains(_teacher.Log.Of(LogKind.Error), line => line.Contains(AlternateDownload, StringComparison.Ordinal));
         Assert.True(Host.Find<Slider>("RecordingPlayer/Gauge").HandleRect!.ScreenObject.ActiveSelf);
 
@@ -201,12 +212,94 @@ public sealed class LoadAndPlayAudioFromServerTests : IDisposable
         Assert.Contains("Failed To Save File", _teacher.Log.Of(LogKind.Error));
         Assert.False(Host.IsInteractable("RecordingPlayer/PlayBtn"));
         Assert.False(Host.IsInteractable("RecordingPlayer/NextBtn"));
+        Assert.StartsWith("Failed To Save File: ", Host.TextOf("RecordingPlayer/Problem/Text"));
+        Assert.NotEqual("Downloading", Host.TextOf("Timelapse/TimeText"));
+
+        Directory.Delete(CacheFile("DailyReading_P1_1(3)_x1_20261221192200"));
+        Host.Click("RecordingPlayer/Problem/RetryBtn");
+        Host.StepSeconds(1f);
+
+        Assert.True(Host.IsInteractable("RecordingPlayer/NextBtn"));
+        Assert.False(Host.IsShown("RecordingPlayer/Problem"));
+    }
+
+    [Fact]
+    public void A_review_whose_story_text_is_not_ready_cannot_be_graded_and_the_card_says_why()
+    {
+        File.Delete(StoryFile);
+        _teacher.Transport.When(Download).AnswersBytes(SilentWav.Of(5));
+
+        Open(Record());
+        Host.StepSeconds(2f);
+
+        Assert.True(Host.IsInteractable("RecordingPlayer/PlayBtn"));
+        Assert.False(Host.IsInteractable("RecordingPlayer/NextBtn"));
+        Assert.Equal(LoadAndPlayAudioFromServer.PageNotReady, Host.TextOf("RecordingPlayer/Problem/Text"));
+        Assert.False(Host.IsShown("RecordingPlayer/Problem/RetryBtn"));
+    }
+
+    [Fact]
+    public void A_recording_that_cannot_be_played_says_so_and_is_graded_only_after_the_teacher_confirms()
+    {
+        _teacher.Transport.When(Download).AnswersBytes("<html>not a recording</html>"u8.ToArray());
+
+        Open(Record());
+        Host.StepSeconds(1f);
+
+        Assert.Equal("This recording cannot be played", Host.TextOf("RecordingPlayer/Problem/Text"));
+        Assert.False(Host.IsInteractable("RecordingPlayer/PlayBtn"));
+        Assert.True(Host.IsInteractable("RecordingPlayer/NextBtn"));
+        Assert.Empty(Host.CaughtExceptions);
+
+        Host.Click("RecordingPlayer/NextBtn");
+        Host.StepSeconds(1f);
+        Assert.True(Host.IsShown("ReviewPopUp/PopUp/GradeUnplayable"));
+        Assert.False(Host.IsShown("ReviewPopUp/PopUp/GradingPage"));
+        Host.Click("GradeUnplayable/CancelBtn");
+        Host.StepSeconds(1f);
+        Assert.False(Host.IsShown("ReviewPopUp"));
+
+        Host.Click("RecordingPlayer/NextBtn");
+        Host.StepSeconds(1f);
+        Host.Click("GradeUnplayable/GradeAnywayBtn");
+        Host.StepSeconds(1f);
+        Assert.True(Host.IsShown("ReviewPopUp/PopUp/GradingPage"));
+    }
+
+    [Fact]
+    public void Trying_an_unplayable_recording_again_fetches_a_fresh_copy()
+    {
+        _teacher.Transport.When(Download).AnswersBytes([1, 2, 3]).AnswersBytes(SilentWav.Of(7));
+        Open(Record());
+        Host.StepSeconds(1f);
+
+        Host.Click("RecordingPlayer/Problem/RetryBtn");
+        Host.StepSeconds(1f);
+
+        Assert.Equal(2, _teacher.Transport.SentTo(Download).Count);
+        Assert.Equal("/ 00:07", Host.TextOf("Timelapse/FullTimeText"));
+        Assert.True(Host.IsInteractable("RecordingPlayer/PlayBtn"));
+        Assert.False(Host.IsShown("RecordingPlayer/Problem"));
+    }
+
+    [Fact]
+    public void A_recording_without_a_sub_folder_is_fetched_into_the_students_folder_and_can_be_graded()
+    {
+        _teacher.Transport.When(Download).AnswersBytes(SilentWav.Of(4));
+
+        Open(Record("exam_P1_1.m4a", subFolder: ""));
+        Host.StepSeconds(1f);
+
+        Assert.True(File.Exists(_teacher.Facts.PersistentDataPath + "/Voices/S004/exam_P1_1"));
+        Assert.Equal("", Assert.Single(_teacher.Transport.SentTo(Download)).Message.Form!.Fields.Single(f => f.Name == "sub_folder").Value);
+        Assert.True(Host.IsInteractable("RecordingPlayer/PlayBtn"));
+        Assert.True(Host.IsInteractable("RecordingPlayer/NextBtn"));
     }
 
     [Theory]
     [InlineData("../../../outside.m4a", "daily_reading")]
     [InlineData("recording.m4a", "../../elsewhere")]
-    [InlineData("recording.m4a", "")]
+    [InlineData("", "daily_reading")]
     public void A_cache_path_leading_out_of_the_recordings_folder_is_refused_and_nothing_is_fetched(string fileName, string subFolder)
     {
         Open(Record(fileName, subFolder));

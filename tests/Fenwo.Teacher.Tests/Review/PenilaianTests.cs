@@ -89,6 +89,7 @@ public sealed class PenilaianTests : IAsyncLifetime
     {
         var scene = Scene();
         var record = Waiting();
+        _server.ArrangeGoalCase(record["id_recording"], int.Parse(t), int.Parse(n));
         scene.Open(record, ("try", t), ("submit_limit", l), ("goal_target", g), ("total_no_mistakes", n));
         scene.Tap([.. scene.Markable.Take(mistakes)]);
 
@@ -164,11 +165,12 @@ public sealed class PenilaianTests : IAsyncLifetime
         var scene = Scene();
         scene.OpenWithoutStory(Waiting());
         Assert.False(scene.Page.isReady());
+        Assert.False(scene.Host.IsInteractable("RecordingPlayer/NextBtn"));
 
-        scene.OpenGrading();
+        scene.ShowGradingPage();
         scene.Press("SpeedBtn/3");
         scene.Press("GradingPage/BackBtn");
-        scene.OpenGrading();
+        scene.ShowGradingPage();
 
         var panel = scene.Panel;
         Assert.Equal((0, 0), (panel.scoreSpeed, panel.scoreNada));
@@ -177,6 +179,7 @@ public sealed class PenilaianTests : IAsyncLifetime
         Assert.Equal("0", scene.Host.TextOf("GradingPage/TotalSalah"));
         Assert.True(scene.Host.IsShown("GradingPage/GoalBtn"));
         Assert.False(scene.Host.IsShown("PopUpWarning"));
+        Assert.False(scene.Host.IsInteractable("GradingPage/SubmitBtn"));
         Assert.Empty(scene.Host.CaughtExceptions);
     }
 

@@ -26,11 +26,12 @@ public static class AppDriver
         app.Host.PressKey(Fenwo.Engine.Input.Key.Enter);
     }
 
-    /// <summary>Waits for the main menu and its count from the server.</summary>
+    /// <summary>Waits for the main menu, its count from the server and the end of the busy indicator (the sign-in notification shows it too).</summary>
     public static void WaitForMainMenu(this AppHost app)
     {
         app.RunUntilScene(SceneNames.MainMenu, 60f);
         app.RunUntil(() => app.Host.TextOf("CountPill/Count") != "–", 10f, "The waiting count");
+        app.RunUntil(() => !app.Host.FindAll("Init/Canvas").Any(o => o.ActiveInHierarchy), 10f, "The end of the busy indicator");
     }
 
     /// <summary>Waits until page <paramref name="page"/> of the pop-up <paramref name="panel"/> is open and its frame has settled.</summary>

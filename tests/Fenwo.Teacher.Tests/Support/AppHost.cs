@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Fenwo.Engine;
 using Fenwo.Engine.Testing;
+using Fenwo.Teacher.Net;
 using Fenwo.Teacher.SceneDesigns;
 using Fenwo.Teacher.Settings;
 
@@ -37,6 +38,8 @@ public sealed class AppHost : IDisposable
         Preferences.Plain = new PreferenceStore(state.PlainStoreFile);
         Preferences.TamperChecked = new TamperCheckedStore(state.CheckedStoreFile, settings.StorePrivateKey);
         FenwoSettings.Current = settings;
+        // Over a scripted network the push stream has no server to reach either.
+        PushClients.Current = PushMessaging.CreateClient(Host.Engine, paced is null ? new OfflineHandler() : null);
         Log = new LogCapture();
     }
 
@@ -90,8 +93,13 @@ public sealed class AppHost : IDisposable
 
     public void RunUntilScene(string scene, float maxSeconds = 30f) => RunUntil(() => ActiveScene == scene, maxSeconds, $"The scene '{scene}'");
 
+    /// <summary>The push client's stream, under its notification tray.</summary>
+    public PushStreamClient PushStream => (PushStreamClient)((PushNotificationTray)PushClients.Current!).Inner;
+
     public void Dispose()
     {
+        Host.Engine.MakeCurrent();
+        (PushClients.Current as IDisposable)?.Dispose();
         Log.Dispose();
         Host.Dispose();
     }

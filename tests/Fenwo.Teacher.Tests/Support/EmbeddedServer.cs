@@ -83,6 +83,15 @@ public sealed class EmbeddedServer : IAsyncLifetime, IAsyncDisposable
         }
     }
 
+    /// <summary>Has a student of the demo teacher send a new recording of <paramref name="kind"/>, as the server's demo does; returns the answer text.</summary>
+    public async Task<string> SimulateUploadAsync(string kind)
+    {
+        using var client = new HttpClient();
+        using var form = new MultipartFormDataContent { { new StringContent(Options.ApiKey), "auth" }, { new StringContent(kind), "kind" } };
+        using var answer = await client.PostAsync(Origin + "/demo/simulate_upload", form);
+        return await answer.Content.ReadAsStringAsync();
+    }
+
     /// <summary>Posts a form to an API endpoint as another device would, and returns the answer text.</summary>
     public async Task<string> PostAsync(string endpoint, params (string Name, string Value)[] fields)
     {

@@ -91,6 +91,50 @@ public sealed class ReviewServer : IAsyncDisposable
         body.CopyTo(file);
     }
 
+    /// <summary>
+    /// Gives a waiting recording the attempt number and the clean readings of its story before it that a goal-rule
+    /// case names, so that the server, which checks a goal against its own records, judges the case as the panel does.
+    /// </summary>
+    public void ArrangeGoalCase(string recordingId, int attempt, int cleanBefore)
+    {
+        using var db = new SqliteConnection($"Data Source={Path.Combine(_server.Options.DataFolder, "fenwo.db")};Pooling=False");
+        db.Open();
+        using var transaction = db.BeginTransaction();
+        void Execute(string sql)
+        {
+            using var command = db.CreateCommand();
+            command.Transaction = transaction;
+            command.CommandText = sql;
+            command.Parameters.AddWithValue("$id", long.Parse(recordingId, System.Globalization.CultureInfo.InvariantCulture));
+            command.Parameters.AddWithValue("$attempt", attempt);
+            command.ExecuteNonQuery();
+        }
+        Execute("UPDATE recordings SET attempt = $attempt WHERE id = $id");
+        // The story's earlier readings stop counting as clean; the case's own clean readings take their place.
+        Execute(
+            """
+            UPDATE corrections SET total_mistakes = 1 WHERE recording_id IN (
+                SELECT p.id FROM recordings p JOIN recordings r ON p.student_id = r.student_id AND p.story_id = r.story_id WHERE r.id = $id AND p.id <> r.id)
+            """);
+        for (var k = 0; k < cleanBefore; k++)
+        {
+            Execute(
+                $"""
+                INSERT INTO recordings (kind, student_id, story_id, teacher_id, attempt, seconds, uploaded_at, file_name, sub_folder, audio_path,
+                                        file_location, randomized_order, session, status)
+                SELECT kind, student_id, story_id, teacher_id, $attempt - 1, seconds, uploaded_at, 'arranged-{k}-' || file_name, sub_folder, audio_path,
+                       '', '', '', 'CORRECTED' FROM recordings WHERE id = $id
+                """);
+            Execute(
+                """
+                INSERT INTO corrections (recording_id, teacher_id, checker_id, fluent, tone, total_mistakes, mistakes, warning, goal, rating, note,
+                                         status, award, points, corrected_at)
+                SELECT last_insert_rowid(), teacher_id, teacher_id, 5, 5, 0, '', 0, 0, 0, '', 'CORRECTION', '', 0, 0 FROM recordings WHERE id = $id
+                """);
+        }
+        transaction.Commit();
+    }
+
     /// <summary>The correction stored for a recording, or null when there is none.</summary>
     public StoredCorrection? Correction(string recordingId)
     {

@@ -1,5 +1,6 @@
 using Fenwo.Engine;
 using Fenwo.Engine.Testing;
+using Fenwo.Teacher.Net;
 using Fenwo.Teacher.Settings;
 
 namespace Fenwo.Teacher.Tests.Support;
@@ -43,6 +44,7 @@ public sealed class TeacherHost : IDisposable
         AppFacts.Current = Facts;
         Preferences.TamperChecked = store ?? TamperCheckedStore.InMemory();
         FenwoSettings.Current = settings ?? TestSettings;
+        PushClients.Current = PushMessaging.CreateClient(Host.Engine, transport is null ? new OfflineHandler() : null);
         Log = new LogCapture();
     }
 
@@ -68,6 +70,8 @@ public sealed class TeacherHost : IDisposable
 
     public void Dispose()
     {
+        Host.Engine.MakeCurrent();
+        (PushClients.Current as IDisposable)?.Dispose();
         Log.Dispose();
         Host.Dispose();
     }

@@ -77,9 +77,8 @@ public sealed class BuilderFamilyTests
         {
             page.Open();
 
-            page.Host.StepSeconds(1f);
-            Assert.Equal((StoryPageMessages.ContentNotReady, 0f), (page.LoadingText, page.Opacity));
-            page.Host.StepSeconds(2.5f);
+            // The re-layout's steps end as the empty page settles, well within the page's old waits of 2.7 s.
+            page.Host.StepSeconds(0.5f);
 
             Assert.Equal((StoryPageMessages.ContentNotReady, 1f), (page.LoadingText, page.Opacity));
             Assert.True(page.LoadingShown);

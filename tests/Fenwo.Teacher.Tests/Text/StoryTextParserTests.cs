@@ -144,6 +144,7 @@ public sealed class StoryTextParserTests
     [InlineData("#S1#% a\nb", " *a |  b")]
     [InlineData("#S1#x[3]y", " x[3] y")]
     [InlineData("#S1#", " ")]
+    [InlineData("#S1#我(w%ǒ)[3] 好(hǎo)[3] ", " 我(w%ǒ)[3] 好(hǎo)[3] ")]
     public void Comprehension_lines_each_start_with_an_empty_cell_and_use_every_piece(string text, string expected)
     {
         var page = Parse(StoryDialect.Comprehension, text);

@@ -1,0 +1,38 @@
+using Fenwo.Engine;
+using Fenwo.Engine.UI;
+using Fenwo.Teacher.Review;
+using Fenwo.Teacher.UI;
+
+namespace Fenwo.Teacher.SceneDesigns;
+
+/// <summary>
+/// A saved recording: the student's name, the recording's title and when it was uploaded, with a delete
+/// button at the end of the row.
+/// </summary>
+internal static class SavedRecordingRowTemplate
+{
+    public const float Height = 10f * Theme.Unit;
+
+    private const float DeleteWidth = 14f * Theme.Unit;
+    private const float DateWidth = 30f * Theme.Unit;
+
+    public static Template Create(Action onDelete) => new("SavedRecording", row => Build(row, onDelete));
+
+    private static void Build(ScreenObject row, Action onDelete)
+    {
+        row.Tall(Height);
+        row.AddComponent(new Image { Color = Theme.Paper, Shape = ImageShape.RoundedRectangle, CornerRadius = Theme.CornerRadius, RaycastTarget = false });
+
+        var textRight = 2f * Theme.Unit + DeleteWidth + 3f * Theme.Unit + DateWidth + 2f * Theme.Unit;
+        new ScreenObject("Nama", row).TopBand(2f * Theme.Unit, 1.5f * Theme.Unit, textRight, 3.5f * Theme.Unit)
+            .AddComponent(new Label { FontSize = Theme.TypeSize.Body, BestFit = true, MinSize = 14, MaxSize = Theme.TypeSize.Body, Bold = true, Color = Theme.Ink, Alignment = Alignment.MiddleLeft, RaycastTarget = false });
+        new ScreenObject("Title", row).TopBand(2f * Theme.Unit, 5.5f * Theme.Unit, textRight, 3f * Theme.Unit)
+            .AddComponent(new Label { FontSize = Theme.TypeSize.Caption, BestFit = true, MinSize = 12, MaxSize = Theme.TypeSize.Caption, Color = Theme.InkSoft, Alignment = Alignment.MiddleLeft, RaycastTarget = false });
+        new ScreenObject("DateTime", row).AtMiddleRight(2f * Theme.Unit + DeleteWidth + 3f * Theme.Unit, DateWidth, 3f * Theme.Unit)
+            .AddComponent(new Label { FontSize = Theme.TypeSize.Caption, Color = Theme.InkSoft, Alignment = Alignment.MiddleRight, RaycastTarget = false });
+
+        var saved = row.AddComponent(new SavedRecording { onDelete = onDelete });
+        var delete = new ScreenObject("DeleteBtn", row).AtMiddleRight(2f * Theme.Unit, DeleteWidth, 5f * Theme.Unit);
+        SceneWidgets.Quiet(delete, "Delete", saved.deleteClick);
+    }
+}
