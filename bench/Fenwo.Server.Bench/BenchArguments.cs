@@ -1,6 +1,6 @@
 namespace Fenwo.Server.Bench;
 
-internal sealed record BenchArguments(int Clients, int Seconds, string SampleFolder, string? ColdStartFolder)
+internal sealed record BenchArguments(int Clients, int Seconds, string SampleFolder, string? ColdStartFolder, bool Attack)
 {
     public static BenchArguments Parse(string[] args)
     {
@@ -8,6 +8,7 @@ internal sealed record BenchArguments(int Clients, int Seconds, string SampleFol
         var seconds = 10;
         var sample = Path.Combine(AppContext.BaseDirectory, "Sample");
         string? cold = null;
+        var attack = args.Contains("--attack");
         for (var i = 0; i + 1 < args.Length; i++)
         {
             switch (args[i])
@@ -18,6 +19,6 @@ internal sealed record BenchArguments(int Clients, int Seconds, string SampleFol
                 case "--cold-start": cold = args[++i]; break;
             }
         }
-        return new BenchArguments(clients, seconds, sample, cold);
+        return new BenchArguments(clients, seconds, sample, cold, attack);
     }
 }

@@ -80,6 +80,9 @@ public sealed class LimitOptions
 
     public TimeSpan PasswordTryWindow { get; set; } = TimeSpan.FromMinutes(1);
 
+    /// <summary>How long a request refused by a limit waits for its answer, so that a client hammering the server slows down.</summary>
+    public TimeSpan RefusalDelay { get; set; } = TimeSpan.FromSeconds(1);
+
     /// <summary>Wrong passwords in a row after which an account refuses every try for a while.</summary>
     public int FailuresBeforeBackOff { get; set; } = 5;
 

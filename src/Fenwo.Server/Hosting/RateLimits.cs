@@ -26,9 +26,10 @@ internal static class RateLimits
                 ? RateLimitPartition.GetNoLimiter("")
                 : PerAddress(http, options.Clock, limits.PasswordTriesPerAddress, limits.PasswordTryWindow));
             limiter.AddPolicy(ErrorReports, http => PerAddress(http, options.Clock, limits.ErrorReportsPerAddress, limits.ErrorReportWindow));
-            limiter.OnRejected = async (context, _) =>
+            limiter.OnRejected = async (context, cancellation) =>
             {
                 var http = context.HttpContext;
+                await Task.Delay(limits.RefusalDelay, options.Clock, cancellation);
                 if (context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var wait))
                     http.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 var refusal = http.GetEndpoint()?.Metadata.GetMetadata<LimitRefusal>()?.Answer

@@ -18,6 +18,7 @@ public static class SeededTemplate
         DataFolder = dataFolder,
         SampleFolder = FixtureFolder,
         Clock = clock,
+        Limits = { RefusalDelay = TimeSpan.Zero },
     };
 
     private static string Build()
