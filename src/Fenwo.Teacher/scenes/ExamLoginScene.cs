@@ -15,7 +15,7 @@ public static class ExamLoginScene
     public const string SceneName = SceneNames.ExamLogin;
 
     public const string Heading = "Exam mode";
-    public const string Subtitle = "A student signs in here to read an exam story aloud. You stay signed in as yourself.";
+    public const string Subtitle = "A student signs in here to read an exam story aloud; you stay signed in.";
 
     private static readonly Vector2 FormSize = new(60f * Theme.Unit, 70f * Theme.Unit);
 

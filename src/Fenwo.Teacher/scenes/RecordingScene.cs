@@ -18,7 +18,7 @@ public static class RecordingScene
     public const string SceneName = SceneNames.Recording;
 
     public const string Heading = "Read the story aloud";
-    public const string Subtitle = "Press Start recording when ready, read the whole story, then press Stop recording.";
+    public const string Subtitle = "Start recording when ready, read the whole story, then stop.";
 
     private const float SideWidth = ReviewScene.SideWidth;
     private const float BodyTop = SceneWidgets.HeaderHeight + 4f * Theme.Unit;
@@ -91,7 +91,7 @@ public static class RecordingScene
         var fg = new ScreenObject("FG1", panel).AtTopLeft(4f * Theme.Unit, 3f * Theme.Unit, inner, 22f * Theme.Unit);
         new ScreenObject("Title", fg).AtTopLeft(0f, 0f, inner, 5f * Theme.Unit).AddLabel("", Theme.TypeSize.Title, bold: true);
         new ScreenObject("Line", fg).AtTopLeft(0f, 5f * Theme.Unit, inner, 3f * Theme.Unit)
-            .AddLabel("Listen to your reading, then submit it, or delete it and record again.", Theme.TypeSize.Caption, Theme.InkSoft);
+            .AddLabel("Listen to your reading, then submit it or delete it.", Theme.TypeSize.Caption, Theme.InkSoft);
         PlayerCardDesign.Gauge(fg, 0f, 11f * Theme.Unit, inner);
         var timelapse = new ScreenObject("Timelapse", fg).AtTopLeft(0f, 16f * Theme.Unit, inner, 4f * Theme.Unit);
         new ScreenObject("TimeText", timelapse).AtTopLeft(0f, 0f, inner / 2f, 4f * Theme.Unit).AddComponent(PlayerCardDesign.TimeLabel(Alignment.MiddleLeft, bold: true));
