@@ -27,9 +27,10 @@ public sealed class SampleProgrammeTests : IAsyncLifetime
     public void The_programme_has_its_people_stories_and_waiting_recordings()
     {
         Assert.True((long)Sql.Scalar(folder, "SELECT COUNT(*) FROM teachers")! >= 2);
-        Assert.Equal(3L, Sql.Scalar(folder, "SELECT COUNT(*) FROM branches"));
+        Assert.Equal(5L, Sql.Scalar(folder, "SELECT COUNT(*) FROM branches"));
         Assert.Equal("P1,P2,L1", Sql.Scalar(folder, "SELECT group_concat(code) FROM (SELECT code FROM levels ORDER BY position)"));
-        Assert.Equal(20L, Sql.Scalar(folder, "SELECT COUNT(*) FROM students"));
+        Assert.Equal(20L, Sql.Scalar(folder, "SELECT COUNT(*) FROM students WHERE teacher_id IN ('T001', 'T002')"));
+        Assert.Equal(3L * 5 * 3, Sql.Scalar(folder, "SELECT COUNT(*) FROM students WHERE teacher_id = 'T003'"));
         Assert.True((long)Sql.Scalar(folder, "SELECT COUNT(*) FROM stories WHERE kind = 'daily_reading'")! >= 30);
         Assert.True((long)Sql.Scalar(folder, "SELECT COUNT(DISTINCT level) FROM stories WHERE kind = 'exam'")! >= 2);
         Assert.True((long)Sql.Scalar(folder, "SELECT COUNT(*) FROM recordings WHERE status = 'WAITING'")! >= 60);
@@ -70,6 +71,25 @@ public sealed class SampleProgrammeTests : IAsyncLifetime
                 Assert.True(content.IsSuccessStatusCode, recording.Text("content_url"));
             }
         }
+    }
+
+    [Fact]
+    public async Task A_story_with_a_model_reading_lists_its_picture_page_and_one_ogg_file_per_audible_group()
+    {
+        using var http = new HttpClient { BaseAddress = host.BaseAddress };
+        var data = (await Post(http, "get_content_list", ("token", await SignIn(http)))).Data();
+        var files = data.GetProperty("daily_reading").EnumerateArray().SelectMany(e => e.GetProperty("text_file").EnumerateArray()).ToList();
+
+        var page = Assert.Single(files, f => f.Text("directory") == "StoryFolder/" && f.Text("file_name") == "P1U2S1.txt");
+        var parts = files.Where(f => f.Text("directory") == "AudioFolder/" && f.Text("file_name").StartsWith("P1U2S1(50)part", StringComparison.Ordinal)).ToList();
+        Assert.Equal(Enumerable.Range(1, 8).Select(n => $"P1U2S1(50)part{n}.ogg"), parts.Select(f => f.Text("file_name")));
+        Assert.DoesNotContain(files, f => f.Text("file_name") == "P1U1S1.txt");
+
+        using var audio = await http.GetAsync(new Uri(parts[0].Text("url")).PathAndQuery);
+        Assert.Equal("audio/ogg", audio.Content.Headers.ContentType?.MediaType);
+        Assert.Equal("OggS"u8.ToArray(), (await audio.Content.ReadAsByteArrayAsync())[..4]);
+        using var text = await http.GetAsync(new Uri(page.Text("url")).PathAndQuery);
+        Assert.StartsWith("< 我 的 学 校 >", await text.Content.ReadAsStringAsync());
     }
 
     private static async Task<string> SignIn(HttpClient http) =>

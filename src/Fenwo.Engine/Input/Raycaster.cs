@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenwo.Engine.UI;
+using Fenwo.Engine.UI.Rendering;
 
 namespace Fenwo.Engine.Input;
 
@@ -7,22 +8,28 @@ namespace Fenwo.Engine.Input;
 /// Finds the topmost object under a point: the last one in draw order that is shown, has an enabled
 /// graphic that is a raycast target, and contains the point (rotation and scale included). Subtrees under
 /// an opacity group that does not block raycasts are passed over; a mask hides its children from points
-/// outside it.
+/// outside it. A subtree whose objects all lie away from the point is passed over without being walked, by the
+/// same measured areas the draw list culls with, so a pointer over a page of thousands of cells tests a few.
 /// </summary>
 internal sealed class Raycaster
 {
     private readonly GameEngine engine;
+    private readonly SubtreeCulling culling;
     private Vector2 point;
     private ScreenObject? hit;
+    private bool skipAway;
 
     public Raycaster(GameEngine engine)
     {
         this.engine = engine;
+        culling = new SubtreeCulling(engine);
     }
 
-    public ScreenObject? Raycast(Vector2 screenPoint)
+    /// <param name="skipAwaySubtrees">Pass over subtrees that lie away from the point; off, every shown object is tested (to check the culling against).</param>
+    public ScreenObject? Raycast(Vector2 screenPoint, bool skipAwaySubtrees = true)
     {
         point = screenPoint;
+        skipAway = skipAwaySubtrees;
         hit = null;
         var scenes = engine.SceneManager;
         VisitRoots(scenes.ActiveScene.Roots);
@@ -42,7 +49,7 @@ internal sealed class Raycaster
 
     private void Visit(ScreenObject screenObject)
     {
-        if (!screenObject.ActiveInHierarchy || screenObject.IsDestroyPending)
+        if (!screenObject.ActiveInHierarchy || screenObject.IsDestroyPending || (skipAway && !culling.MayHit(screenObject, point)))
         {
             return;
         }

@@ -238,6 +238,11 @@ public abstract class Component
 
     internal void StopOwnedTasks()
     {
+        // Most components own no task; a page hides tens of thousands of them at once.
+        if (tasks.Count == 0)
+        {
+            return;
+        }
         foreach (var task in tasks.ToList())
         {
             task.Stop();

@@ -21,6 +21,7 @@ internal sealed class ComponentRegistry
     private readonly List<Component> notStarted = new();
     private readonly List<object> destroyQueue = new();
     private readonly List<ScreenObject> deferredObjects = new();
+    private readonly Stack<List<Component>> snapshots = new();
     private int walking;
     private int deferral;
 
@@ -54,13 +55,40 @@ internal sealed class ComponentRegistry
             deferredObjects.Add(top);
             return;
         }
-        foreach (var node in top.SelfAndDescendants())
+        // A snapshot of the subtree's components, taken before any callback runs: callbacks may change the
+        // tree, and each component is brought in line with its object's state as it is when its turn comes.
+        var subtree = RentSnapshot();
+        try
         {
-            foreach (var component in node.Components.ToList())
+            CollectComponents(top, subtree);
+            foreach (var component in subtree)
             {
                 SyncComponent(component);
             }
         }
+        finally
+        {
+            ReturnSnapshot(subtree);
+        }
+    }
+
+    private static void CollectComponents(ScreenObject node, List<Component> into)
+    {
+        into.AddRange(node.Components);
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectComponents(children[i], into);
+        }
+    }
+
+    // Walks nest (a callback may show another subtree), so each walk takes a list of its own from a small pool.
+    private List<Component> RentSnapshot() => snapshots.Count > 0 ? snapshots.Pop() : new List<Component>();
+
+    private void ReturnSnapshot(List<Component> snapshot)
+    {
+        snapshot.Clear();
+        snapshots.Push(snapshot);
     }
 
     /// <summary>Brings one component's lifecycle in line with its object: wakes, shows or hides it.</summary>
@@ -84,18 +112,18 @@ internal sealed class ComponentRegistry
         if (owner.ActiveInHierarchy && !component.IsAwake && !component.IsDestroyPending)
         {
             component.IsAwake = true;
-            engine.Guard(component.Awake);
+            Call(component, Lifecycle.Awake);
         }
         var shouldBeLive = owner.ActiveInHierarchy && component.Enabled && component.IsAwake && !component.IsDestroyed;
         if (shouldBeLive && !component.IsLive && !component.IsDestroyPending)
         {
             MakeLive(component);
-            engine.Guard(component.OnEnable);
+            Call(component, Lifecycle.OnEnable);
         }
         else if (!shouldBeLive && component.IsLive)
         {
             MakeNotLive(component);
-            engine.Guard(component.OnDisable);
+            Call(component, Lifecycle.OnDisable);
         }
     }
 
@@ -143,7 +171,7 @@ internal sealed class ComponentRegistry
                 if (component.IsLive)
                 {
                     MakeNotLive(component);
-                    engine.Guard(component.OnDisable);
+                    Call(component, Lifecycle.OnDisable);
                 }
             }
         }
@@ -171,7 +199,7 @@ internal sealed class ComponentRegistry
             if (component.IsLive && !component.HasStarted && !component.IsDestroyPending)
             {
                 component.HasStarted = true;
-                engine.Guard(component.Start);
+                Call(component, Lifecycle.Start);
             }
         }
     }
@@ -298,7 +326,7 @@ internal sealed class ComponentRegistry
         if (component.IsLive)
         {
             MakeNotLive(component);
-            engine.Guard(component.OnDisable);
+            Call(component, Lifecycle.OnDisable);
         }
         FinishDestroy(component);
     }
@@ -312,7 +340,7 @@ internal sealed class ComponentRegistry
         component.IsDestroyed = true;
         if (component.IsAwake)
         {
-            engine.Guard(component.OnDestroy);
+            Call(component, Lifecycle.OnDestroy);
         }
         component.StopOwnedTasks();
         component.ScreenObject.RemoveComponent(component);
@@ -336,12 +364,17 @@ internal sealed class ComponentRegistry
         {
             return;
         }
-        var touched = deferredObjects.Distinct().ToList();
+        // Every tree that is built wakes here, thousands in a row for a page: a small tree is looked through
+        // as it is, only a large one gets a set.
+        var touched = deferredObjects.ToArray();
         deferredObjects.Clear();
-        var set = touched.ToHashSet();
-        foreach (var screenObject in touched)
+        var set = touched.Length > SmallTree ? new HashSet<ScreenObject>(touched, ReferenceEqualityComparer.Instance) : null;
+        var woken = set == null ? null : new HashSet<ScreenObject>(ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < touched.Length; i++)
         {
-            if (screenObject.IsDestroyed || HasAncestorIn(screenObject, set))
+            var screenObject = touched[i];
+            var repeated = woken != null ? !woken.Add(screenObject) : Array.IndexOf(touched, screenObject) < i;
+            if (screenObject.IsDestroyed || repeated || HasAncestorIn(screenObject, touched, set))
             {
                 continue;
             }
@@ -349,11 +382,42 @@ internal sealed class ComponentRegistry
         }
     }
 
-    private static bool HasAncestorIn(ScreenObject screenObject, HashSet<ScreenObject> set)
+    private enum Lifecycle
+    {
+        Awake,
+        OnEnable,
+        Start,
+        OnDisable,
+        OnDestroy,
+    }
+
+    // One lifecycle callback, guarded; a switch instead of a delegate, since a page wakes and hides tens of thousands.
+    private void Call(Component component, Lifecycle callback)
+    {
+        try
+        {
+            switch (callback)
+            {
+                case Lifecycle.Awake: component.Awake(); break;
+                case Lifecycle.OnEnable: component.OnEnable(); break;
+                case Lifecycle.Start: component.Start(); break;
+                case Lifecycle.OnDisable: component.OnDisable(); break;
+                default: component.OnDestroy(); break;
+            }
+        }
+        catch (Exception exception)
+        {
+            engine.ReportException(exception);
+        }
+    }
+
+    private const int SmallTree = 32;
+
+    private static bool HasAncestorIn(ScreenObject screenObject, ScreenObject[] objects, HashSet<ScreenObject>? set)
     {
         for (var node = screenObject.Parent; node != null; node = node.Parent)
         {
-            if (set.Contains(node))
+            if (set?.Contains(node) ?? Array.IndexOf(objects, node) >= 0)
             {
                 return true;
             }

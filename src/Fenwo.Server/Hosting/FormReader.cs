@@ -1,4 +1,3 @@
-using System.Text;
 using Fenwo.Server.Storage;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.WebUtilities;

@@ -30,14 +30,6 @@ internal sealed partial class ProgrammeGenerator(SqliteConnection db, SqliteTran
             Speaking(rng, s, i, i % 3 != 1 ? 1 : 0);
             Exam(rng, s, i % 2 == 0 ? 1 : 0);
         }
-        db.Execute(
-            """
-            INSERT INTO saved_recordings (teacher_id, recording_id, saved_at)
-            SELECT teacher_id, id, uploaded_at FROM (
-                SELECT r.teacher_id, r.id, r.uploaded_at, ROW_NUMBER() OVER (PARTITION BY r.teacher_id ORDER BY r.id) AS n
-                FROM recordings r WHERE r.kind = 'daily_reading' AND r.status = 'CORRECTED')
-            WHERE n <= 3
-            """, transaction: tx);
     }
 
     private void Reading(SeedRandom rng, Student s, ActivityKind kind, int closed, int waiting)
@@ -166,7 +158,7 @@ internal sealed partial class ProgrammeGenerator(SqliteConnection db, SqliteTran
         return new Grading(fluent, tone, marks.Count(c => c == '1'), marks, warning, goal, rating, note);
     }
 
-    private static string MistakeString(SeedRandom rng, SeedStory story, int mistakes)
+    internal static string MistakeString(SeedRandom rng, SeedStory story, int mistakes)
     {
         var cells = story.Markable.Count == 0 ? [true] : story.Markable;
         var markable = Enumerable.Range(0, cells.Count).Where(i => cells[i]).ToList();

@@ -52,8 +52,10 @@ public sealed class Options : Component
 
     private IEnumerator LogOut()
     {
-        // The token is read now, before the account is cleared below; nothing waits for the server's answer.
-        FenwoInstantServerAccess.SignOut(null, null);
+        // The token is read now, before the account is cleared below; nothing waits for the server's answer. The
+        // runner, which survives the way back to the sign-in form, is its caller: with none the request would be
+        // dropped at its first frame, before it has reached the server.
+        FenwoInstantServerAccess.SignOut(null, WWWHandler.Instance.ScreenObject);
         loading?.SetActive(true);
         AccountData.Store.SetInt(FcmRegisterKey, 0);
         PushMessaging.UnsubscribeAsync(PushMessaging.TopicOf(AccountData.IdGuru));

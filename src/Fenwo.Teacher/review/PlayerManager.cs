@@ -28,6 +28,9 @@ public class PlayerManager : Component
     /// <summary>Prepares <paramref name="path"/> in the native player and shows its length.</summary>
     public virtual void setAudioSource(string path)
     {
+        // The follower of the last file would take its stop for an ended playback and fill the new file's gauge.
+        StopTask(progressTask);
+        progressTask = null;
         filePath = path;
         MP3Player.setAudioSource(path);
         recordTime = getDuration() / 1000;

@@ -97,6 +97,8 @@ public static class ReviewScene
         {
             SpeakingReviewDesign.Build(left, player, penilaian.popUp!, card.Find("Name")?.GetComponent<Label>(), kind.Section);
         }
+        // Only a daily reading recording names its story's model reading (its unit and story) the way the group audio is named.
+        if (kind.Mode == StudentManager.Mode.DAILY_READING) ModelReadingDesign.Add(canvas, header);
     }
 
     /// <summary>The card naming the student and the recording under review.</summary>

@@ -13,6 +13,9 @@ public static class SceneNames
     public const string Leaderboard = "Leaderboard";
     public const string SavedRecording = "SavedRecording";
 
+    /// <summary>The student list of daily reading; the other kinds' lists add their suffix ("FT", "D", "C", "DS", "Ex").</summary>
+    public const string MyStudents = "MyStudents";
+
     /// <summary>Exam mode: a student's sign-in, the unit and story choice, and the recording of the reading.</summary>
     public const string ExamLogin = "ExamLogin";
     public const string UnitSelection = "UnitSelection";

@@ -21,10 +21,12 @@ public static class TeacherScenes
             KeyValuePair.Create<string, Action<Scene>>(UnitSelectionScene.SceneName, UnitSelectionScene.Build),
             KeyValuePair.Create<string, Action<Scene>>(RecordingScene.SceneName, RecordingScene.Build),
             KeyValuePair.Create<string, Action<Scene>>(SavedRecordingScene.SceneName, SavedRecordingScene.Build),
+            KeyValuePair.Create<string, Action<Scene>>(LeaderboardScene.SceneName, LeaderboardScene.Build),
             .. InboxScene.Designs,
             .. ReviewScene.Designs,
             .. HistoryScene.Designs,
             .. SavedAudioPlayerScene.Designs,
+            .. MyStudentsScene.Designs,
         ],
         StringComparer.Ordinal);
 

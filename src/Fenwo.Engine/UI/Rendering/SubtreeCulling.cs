@@ -1,8 +1,8 @@
 namespace Fenwo.Engine.UI.Rendering;
 
 /// <summary>
-/// Decides from the measured <see cref="SubtreeBounds"/> whether a subtree can show in an area of the window,
-/// measuring again only what changed since it was last measured.
+/// Decides from the measured <see cref="SubtreeBounds"/> whether a subtree can show in an area of the window, or
+/// hold a point the pointer is at, measuring again only what changed since it was last measured.
 /// </summary>
 internal sealed class SubtreeCulling
 {
@@ -42,6 +42,28 @@ internal sealed class SubtreeCulling
         return !outside;
     }
 
+    /// <summary>
+    /// False only when no object of <paramref name="screenObject"/>'s subtree (shown) can contain the y-down window
+    /// point <paramref name="point"/>: every object that a hit test could find has a graphic, and lies in the area.
+    /// </summary>
+    public bool MayHit(ScreenObject screenObject, System.Numerics.Vector2 point)
+    {
+        ref var bounds = ref Measure(screenObject);
+        if (!bounds.Hittable)
+        {
+            return false;
+        }
+        var version = engine.RectVersion;
+        if (bounds.HitScreenVersion != version)
+        {
+            bounds.HitScreen = ToScreen(bounds.HitLocal, screenObject);
+            bounds.HitScreenVersion = version;
+        }
+        var box = bounds.HitScreen;
+        return !(point.X < box.X - Margin || point.X > box.X + box.Width + Margin
+            || point.Y < box.Y - Margin || point.Y > box.Y + box.Height + Margin);
+    }
+
     private static ref SubtreeBounds Measure(ScreenObject screenObject)
     {
         ref var bounds = ref screenObject.DrawBounds;
@@ -50,14 +72,19 @@ internal sealed class SubtreeCulling
             return ref bounds;
         }
         var area = new BoundsBuilder();
+        var hits = new BoundsBuilder();
         var unbounded = false;
         var components = screenObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
-                case Graphic graphic when graphic.TryGetDrawBounds(out var drawn):
-                    area.Add(drawn);
+                case Graphic graphic:
+                    if (graphic.TryGetDrawBounds(out var drawn))
+                    {
+                        area.Add(drawn);
+                    }
+                    hits.Add(screenObject.Rect.LocalRect);
                     break;
                 case IOverlayGraphic:
                     unbounded = true;
@@ -73,6 +100,10 @@ internal sealed class SubtreeCulling
                 continue;
             }
             ref var inner = ref Measure(child);
+            if (inner.Hittable)
+            {
+                hits.Add(inner.HitLocal, child.Rect.LocalToParent);
+            }
             if (inner.Extent == SubtreeExtent.Unbounded)
             {
                 unbounded = true;
@@ -84,6 +115,8 @@ internal sealed class SubtreeCulling
         }
         bounds.Extent = unbounded ? SubtreeExtent.Unbounded : area.TryGet(out bounds.Local) ? SubtreeExtent.Bounded : SubtreeExtent.Nothing;
         bounds.ScreenVersion = -1;
+        bounds.Hittable = hits.TryGet(out bounds.HitLocal);
+        bounds.HitScreenVersion = -1;
         // Last: measuring a label below may have forgotten this area (new font metrics) before it was complete.
         bounds.Known = true;
         return ref bounds;
