@@ -51,11 +51,12 @@ public sealed class ExamSignInTests : IDisposable
 
     [Theory]
     [InlineData(SceneNames.ExamLogin, "Header/BackBtn")]
-    [InlineData(SceneNames.UnitSelection, "Header/BackBtn")]
+    [InlineData(SceneNames.UnitSelection, "PopUp/PopUp/Error/FinishBtn")]
     public void Leaving_the_exam_returns_to_the_teachers_main_menu_with_the_teacher_still_signed_in(string scene, string button)
     {
+        // Off the network the unit list opens its error page, whose way out is its own.
         _stage.Teacher.LoadScene(scene);
-        _stage.Teacher.Step(2);
+        _stage.Teacher.StepSeconds(1f);
 
         _stage.Host.Click(button);
         _stage.Teacher.StepSeconds(2f);
