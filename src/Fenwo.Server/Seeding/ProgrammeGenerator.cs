@@ -117,6 +117,11 @@ internal sealed partial class ProgrammeGenerator(SqliteConnection db, SqliteTran
     {
         var units = Of(ActivityKind.Exam, s.Level).GroupBy(x => x.Unit).OrderBy(g => g.Key).Select(g => g.OrderBy(x => x.Story).ToList()).ToList();
         if (units.Count == 0) return;
+        if (s.Id == ExamDemo.StudentId)
+        {
+            DemoExam(rng, s, units);
+            return;
+        }
         var passedUnits = Math.Min(units.Count - 1, rng.Between(0, 1));
         var plan = new Plan();
         void Pass(SeedStory story)
