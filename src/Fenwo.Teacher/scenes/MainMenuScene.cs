@@ -42,6 +42,7 @@ public static class MainMenuScene
         ("LeaderboardBtn", "Leaderboard", SceneNames.Leaderboard),
         ("SavedRecordingBtn", "Saved recordings", SceneNames.SavedRecording),
         ("MyStudentsBtn", "My students", SceneNames.MyStudents),
+        ("ExamBtn", "Exam", SceneNames.ExamLogin),
     ];
 
     private static readonly Vector2 Centre = SceneBlocks.Centre;
@@ -66,6 +67,7 @@ public static class MainMenuScene
         var mainMenu = BuildMainMenu(mainObject, subObject, options, about);
         var subMenu = BuildSubMenu(subObject, mainObject, options);
         mainMenu.popUp = subMenu.popUp = popUp;
+        canvas.AddComponent(new InboxChooserReturn { mainMenu = mainObject, subMenu = subObject });
 
         var clear = frame.AddMessagePage("ClearConfirm", "Clear downloaded content?",
             "The story texts and recordings saved on this computer are removed. They are downloaded again when a review needs them; you stay signed in.",
