@@ -32,12 +32,16 @@ public sealed class LeaderboardLayoutTests
         stage.Open();
         var window = new RectF(0, 0, width, height);
 
-        foreach (var (name, _, _, _) in LeaderboardScene.Categories)
+        LayoutCheck.AssertTidy(stage.Host.Find("Canvas/Header"), window, "the header");
+        LayoutCheck.AssertTidy(stage.Host.Find("Canvas/Categories"), window, "the categories");
+        foreach (var (name, _, _, tabs) in LeaderboardScene.Categories)
         {
             stage.Tap($"Categories/{name}Btn");
-            LayoutCheck.AssertTidy(stage.Host.Find("Canvas/Header"), window, "the header");
-            LayoutCheck.AssertTidy(stage.Host.Find("Canvas/Categories"), window, "the categories");
-            LayoutCheck.AssertTidy(stage.Host.Find("Canvas/Board"), window, name);
+            foreach (var tab in tabs)
+            {
+                stage.Tap($"{name}/Tabs/{tab.Caption.Replace(" ", "")}Tab");
+                LayoutCheck.AssertTidy(stage.Host.Find("Canvas/Board"), window, $"{name}, {tab.Caption}");
+            }
         }
         stage.Host.Click("Board/Cabang");
         stage.Teacher.Step();
