@@ -135,8 +135,11 @@ internal static class TeacherApplication
         game.Engine.MakeCurrent();
         FenwoSettings.Current = settings;
         var config = DesktopFolders.Config(HostFolders.ApplicationFolder);
-        AppFacts.Current = new DesktopApplicationFacts(Identifier,
-            Path.Combine(DesktopFolders.Data(HostFolders.ApplicationFolder), DataFolder), typeof(TeacherApplication).Assembly);
+        var data = Path.Combine(DesktopFolders.Data(HostFolders.ApplicationFolder), DataFolder);
+        // What a crash left half written is removed before anything reads these folders.
+        LeftoverFiles.RemoveFrom(data);
+        LeftoverFiles.RemoveFrom(config);
+        AppFacts.Current = new DesktopApplicationFacts(Identifier, data, typeof(TeacherApplication).Assembly);
         Preferences.Plain = new PreferenceStore(Path.Combine(config, PlainStoreFile));
         Preferences.TamperChecked = new TamperCheckedStore(Path.Combine(config, CheckedStoreFile), settings.StorePrivateKey);
         var push = PushMessaging.CreateClient(game.Engine);

@@ -99,7 +99,7 @@ internal static class ContentEndpoints
         })
         {
             data[key] = levels
-                .Select(level => new { Level = level, TextFile = Files(db, kind, level).Select(f => FullEntry(call, f)).ToList() })
+                .Select(level => new { Level = level, TextFile = Files(db, kind, level).SelectMany(f => FullEntries(call, kind, level, f)).ToList() })
                 .Where(group => group.TextFile.Count > 0)
                 .ToList();
         }
@@ -134,12 +134,21 @@ internal static class ContentEndpoints
         Url = ContentCatalogue.Url(call.Origin, f.ContentDir, f.ContentFile),
     };
 
-    private static object FullEntry(ApiCall call, ContentFile f) => new
+    /// <summary>A story's text, and for a daily reading story its model reading when it has one.</summary>
+    private static IEnumerable<object> FullEntries(ApiCall call, ActivityKind kind, string level, ContentFile f)
     {
-        Directory = f.ContentDir,
-        FileName = f.ContentFile,
-        DateModify = call.Server.Content.DateModify(f.ContentDir, f.ContentFile),
-        Url = ContentCatalogue.Url(call.Origin, f.ContentDir, f.ContentFile),
+        yield return FullEntry(call, f.ContentDir, f.ContentFile);
+        if (kind != ActivityKind.DailyReading) yield break;
+        foreach (var (directory, fileName) in ModelReadings.FilesOf(call.Server.Content, level, f.Unit, f.Story))
+            yield return FullEntry(call, directory, fileName);
+    }
+
+    private static object FullEntry(ApiCall call, string directory, string fileName) => new
+    {
+        Directory = directory,
+        FileName = fileName,
+        DateModify = call.Server.Content.DateModify(directory, fileName),
+        Url = ContentCatalogue.Url(call.Origin, directory, fileName),
     };
 
     private sealed class ContentFile : StoryColumns;

@@ -53,7 +53,8 @@ internal static class CompanionRoutes
         var directory = path[..(slash + 1)];
         var name = path[(slash + 1)..];
         if (!server.Content.Exists(directory, name)) return NotFound();
-        return Results.File(server.Content.PathOf(directory, name), "text/plain; charset=utf-8");
+        var type = name.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? "audio/ogg" : "text/plain; charset=utf-8";
+        return Results.File(server.Content.PathOf(directory, name), type);
     }
 
     /// <summary>The app looks for "404" in the answer text of a failed content download.</summary>

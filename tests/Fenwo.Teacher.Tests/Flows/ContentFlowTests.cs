@@ -93,7 +93,9 @@ public sealed class ContentFlowTests(EmbeddedServer server) : IClassFixture<Embe
         var listed = Fenwo.Teacher.Content.Download2.FilesOf(list).Select(file => file.Directory + file.Name).Distinct().ToList();
         Assert.NotEmpty(listed);
         Assert.All(listed, relative => Assert.True(File.Exists(Path.Combine(state.DataFolder, relative)), relative));
-        Assert.Equal(listed.Count, DownloadedFiles().Count());
+        // The list names the model readings' pages and group audio beside the story texts.
+        Assert.Contains(listed, relative => relative.EndsWith(".ogg", StringComparison.Ordinal));
+        Assert.Equal(listed.Count, Directory.EnumerateFiles(state.DataFolder, "*", SearchOption.AllDirectories).Count());
         Assert.False(app.Host.IsShown("MenuPopUp"));
         Assert.Equal(SceneNames.DownloadScreen, GameSingleton.instance.getPostScene());
     }
