@@ -61,14 +61,9 @@ public static class ReviewScene
         var canvas = SceneWidgets.Canvas(scene);
         var header = SceneWidgets.Header(canvas);
         var back = SceneWidgets.BackButtonFace(header, "←  Inbox");
-        var heading = new ScreenObject("Heading", header).Inset(20f * Theme.Unit, 0f, 0f, 0f);
-        new ScreenObject("Title", heading).TopBand(0f, 0.5f * Theme.Unit, 0f, 6f * Theme.Unit)
-            .AddText("Text", Heading(kind.Mode), Theme.TypeSize.Heading, alignment: Alignment.MiddleLeft, bold: true);
-        new ScreenObject("Subtitle", heading).TopBand(0f, 7f * Theme.Unit, 0f, 3f * Theme.Unit)
-            .AddText("Text", kind.AddPage is null
-                    ? "Listen to each sentence and judge whether it was spoken correctly."
-                    : "Tap every character read wrongly; tap it again to take the mark back.",
-                Theme.TypeSize.Caption, Theme.InkSoft, Alignment.MiddleLeft);
+        SceneWidgets.Heading(header, Heading(kind.Mode), kind.AddPage is null
+            ? "Listen to each sentence and judge whether it was spoken correctly."
+            : "Tap every character read wrongly; tap it again to take the mark back.");
 
         var side = new ScreenObject(SideName, canvas);
         side.Rect.SetAnchors(new Vector2(1f, 0f), Vector2.One);
