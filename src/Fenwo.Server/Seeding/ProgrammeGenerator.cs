@@ -30,6 +30,7 @@ internal sealed partial class ProgrammeGenerator(SqliteConnection db, SqliteTran
             Speaking(rng, s, i, i % 3 != 1 ? 1 : 0);
             Exam(rng, s, i % 2 == 0 ? 1 : 0);
         }
+        HistoryShowcase();
     }
 
     private void Reading(SeedRandom rng, Student s, ActivityKind kind, int closed, int waiting)
