@@ -53,7 +53,9 @@ internal static class TeacherApplication
     }
 
     /// <summary>Runs the application until its window closes; the exit code of the run.</summary>
-    public static int Run(DesktopOptions options, IReadOnlyList<string> applicationArgs, System.Collections.IDictionary environment)
+    /// <param name="prepare">Called with the window before its first scene, after the application's own set-up (benchmarks attach here).</param>
+    public static int Run(DesktopOptions options, IReadOnlyList<string> applicationArgs, System.Collections.IDictionary environment,
+        Action<DesktopGame>? prepare = null)
     {
         FenwoSettings settings;
         string? serverAddress;
@@ -83,7 +85,11 @@ internal static class TeacherApplication
                 if (embedded is null) return 1;
                 settings = settings.WithServer(embedded.Origin);
             }
-            return DesktopRun.Run(options with { Scene = startScene }, scenes, game => Configure(game, settings));
+            return DesktopRun.Run(options with { Scene = startScene }, scenes, game =>
+            {
+                Configure(game, settings);
+                prepare?.Invoke(game);
+            });
         }
         finally
         {

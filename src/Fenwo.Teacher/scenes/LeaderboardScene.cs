@@ -29,10 +29,10 @@ public static class LeaderboardScene
     ];
 
     private static TabDesign Points => new("Points", "Points over all time", "overall", "Points");
-    private static TabDesign ThisWeek => new("This week", "Points in the last seven days", "weekly", "Points");
+    private static TabDesign ThisWeek => new("This week", "Points this week", "weekly", "Points");
     private static TabDesign Goals => new("Goals", "Goals reached", "goal", "Goals");
     private static TabDesign Crowns => new("Crowns", "Crowns earned", "crown", "Crowns");
-    private static TabDesign Fastest => new("Fastest", "Stories read fastest", "fastest", "Stories");
+    private static TabDesign Fastest => new("Fastest", "Among the three fastest", "fastest", "Stories");
 
     private const float SideWidth = 30f * Theme.Unit;
     private const float CategoryHeight = 8f * Theme.Unit;

@@ -68,7 +68,7 @@ public static class SavedAudioPlayerScene
     {
         var canvas = SceneWidgets.Canvas(scene);
         var header = SceneWidgets.Header(canvas);
-        SceneWidgets.BackButton(header, "←  History", HistoryOf(kind.History));
+        SceneWidgets.BackButton(header, "←  History", HistoryOf(kind.History)).GetComponent<App.GoToScene>()!.specialCase = BackToSavedRecordings();
         var heading = new ScreenObject("Heading", header).Inset(20f * Theme.Unit, 0f, 0f, 0f);
         new ScreenObject("Title", heading).TopBand(0f, 0.5f * Theme.Unit, 0f, 6f * Theme.Unit)
             .AddText("Text", "Reviewed recording", Theme.TypeSize.Heading, alignment: Alignment.MiddleLeft, bold: true);
@@ -198,9 +198,13 @@ public static class SavedAudioPlayerScene
             .AddPrimaryButton("Try again");
         var back = new ScreenObject("BackBtn", page).AtBottomRight(26f * Theme.Unit, 4f * Theme.Unit, 20f * Theme.Unit, SceneWidgets.ButtonHeight);
         SceneWidgets.Quiet(back, "Back to history");
-        back.AddComponent(new App.GoToScene { sceneName = historyScene });
+        back.AddComponent(new App.GoToScene { sceneName = historyScene, specialCase = BackToSavedRecordings() });
         return page;
     }
+
+    /// <summary>A viewer opened from the saved recordings leads back to them instead of to the history.</summary>
+    private static List<App.GoToScene.SpecialCaseGoToScene> BackToSavedRecordings() =>
+        [new() { ifPostScene = SceneNames.SavedRecording, goToThisSceneInstead = SceneNames.SavedRecording }];
 
     private static void Retry(ScreenObject error, PopUpManager popUp, Action retry) =>
         error.Find("RetryBtn")?.GetComponent<Button>()?.OnClick.AddListener(() =>
