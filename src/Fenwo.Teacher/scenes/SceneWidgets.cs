@@ -40,9 +40,16 @@ internal static class SceneWidgets
     /// <summary>A quiet button that routes to <paramref name="sceneName"/> through the loading scene.</summary>
     public static ScreenObject BackButton(ScreenObject parent, string caption, string sceneName)
     {
+        var button = BackButtonFace(parent, caption);
+        button.AddComponent(new GoToScene { sceneName = sceneName });
+        return button;
+    }
+
+    /// <summary>The header's back button "BackBtn" without a destination: its owner decides where a press leads.</summary>
+    public static ScreenObject BackButtonFace(ScreenObject parent, string caption)
+    {
         var button = new ScreenObject("BackBtn", parent).AtMiddleLeft(0f, 18f * Theme.Unit, ButtonHeight);
         Quiet(button, caption);
-        button.AddComponent(new GoToScene { sceneName = sceneName });
         return button;
     }
 
