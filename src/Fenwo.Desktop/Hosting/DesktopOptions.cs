@@ -23,6 +23,7 @@ internal sealed record DesktopOptions
           shot FILE.png               write a PNG of the window
           quit                        end the run
         A step whose object is missing or whose expectation does not hold yet is tried again for 2 s.
+        A click on an object of a scrolling list first scrolls the list until the object is in view.
         """;
 
     /// <summary>The scene to start with; null starts the default scene.</summary>

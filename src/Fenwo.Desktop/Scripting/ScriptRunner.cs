@@ -18,6 +18,10 @@ internal sealed class ScriptRunner
     private int index;
     private double stepSeconds;
     private bool pressed;
+    private int scrolledFrames;
+
+    /// <summary>How many frames a click may scroll a list to bring its object into view.</summary>
+    private const int MaxScrollFrames = 120;
 
     public ScriptRunner(IReadOnlyList<ScriptStep> steps, IScriptDriver driver)
     {
@@ -63,6 +67,7 @@ internal sealed class ScriptRunner
             index++;
             stepSeconds = 0;
             pressed = false;
+            scrolledFrames = 0;
             if (result.EndsFrame)
             {
                 return;
@@ -128,6 +133,15 @@ internal sealed class ScriptRunner
         {
             return StepResult.Fail(problem!);
         }
+        // An object of a scrolling list is scrolled into view first, one notch a frame; a list that cannot
+        // scroll further is clicked where the object is.
+        if (scrolledFrames < MaxScrollFrames && ScrollIntoView.Step(target) is { } scroll)
+        {
+            scrolledFrames++;
+            driver.Scroll(scroll.View, scroll.Notches);
+            return StepResult.Waiting;
+        }
+        scrolledFrames = 0;
         driver.Press(target);
         pressed = true;
         return StepResult.Waiting;
