@@ -5,12 +5,14 @@ using Fenwo.Desktop.Audio.Decoding;
 using Fenwo.Desktop.Audio.Playback;
 using Microsoft.Xna.Framework;
 
-// Decode speed of a 5-minute recording per format (as a multiple of real time) and the time from "play" on a fresh
-// 2-minute recording to its first sample reaching the sound output.
+// Decode speed of a 5-minute recording per format (as a multiple of real time), the time from "play" on a fresh
+// 2-minute recording to its first sample reaching the sound output, and the memory a 60-minute recording holds
+// while it plays.
 //   dotnet run -c Release --project bench/Fenwo.Desktop.Audio.Bench
 // Run with ALSOFT_DRIVERS=null on a machine without a sound card: OpenAL's null device then takes the samples.
 const double DecodeSeconds = 300;
 const double StartSeconds = 120;
+const double LongSeconds = 3600;
 var folder = Path.Combine(Path.GetTempPath(), "fenwo-audio-bench-" + Environment.ProcessId);
 Directory.CreateDirectory(folder);
 try
@@ -38,6 +40,12 @@ try
         var again = Enumerable.Range(0, 5).Select(_ => FirstSample(path, again: true)).OrderBy(t => t).ElementAt(2);
         Console.WriteLine($"{kind.Describe(),-12} {fresh.TotalMilliseconds,11:0.0} ms {again.TotalMilliseconds,13:0.0} ms");
     }
+
+    Console.WriteLine();
+    var longOpus = Recordings.Make(Path.Combine(folder, "long"), LongSeconds, ffmpeg: null).First(r => r.Kind == AudioFormat.OggOpus).Path;
+    var (held, total) = HeldWhilePlaying(longOpus);
+    Console.WriteLine($"A {LongSeconds / 60:0}-minute Ogg Opus recording ({new FileInfo(longOpus).Length / 1024} KB), decoded and playing:");
+    Console.WriteLine($"  memory the player holds {held / (1024 * 1024.0),7:0.0} MiB (decoded sound {total / (1024 * 1024.0):0} MiB, the rest in its spill file)");
 }
 finally
 {
@@ -55,6 +63,21 @@ static TimeSpan Decode(AudioDecoder decoder, string path)
         }
     }
     return watch.Elapsed;
+}
+
+// Managed memory the player holds once the whole file is decoded and playing, against the size of the decoded sound.
+static (long Held, long Decoded) HeldWhilePlaying(string path)
+{
+    var before = GC.GetTotalMemory(forceFullCollection: true);
+    using var player = new DesktopAudioPlayer(new DesktopAudioOptions { Outputs = new TimingOutputs(new MonoGameOutputFactory()) });
+    player.SetAudioSource(path);
+    player.Play(false);
+    player.Decoding!.Finished.Wait();
+    player.Pump();
+    var held = GC.GetTotalMemory(forceFullCollection: true) - before;
+    var decoded = player.Decoding.Buffer.AvailableFrames * player.Decoding.Buffer.Format!.Value.Channels * sizeof(short);
+    player.Stop();
+    return (held, decoded);
 }
 
 // The time from SetAudioSource + Play (what the play button does) until the first buffer is handed to the output,

@@ -1,6 +1,6 @@
 namespace Fenwo.Server.Bench;
 
-internal sealed record BenchArguments(int Clients, int Seconds, string SampleFolder, string? ColdStartFolder, bool Attack)
+internal sealed record BenchArguments(int Clients, int Seconds, string SampleFolder, string? ColdStartFolder, bool Attack, TimeSpan? RefusalDelay)
 {
     public static BenchArguments Parse(string[] args)
     {
@@ -9,6 +9,7 @@ internal sealed record BenchArguments(int Clients, int Seconds, string SampleFol
         var sample = Path.Combine(AppContext.BaseDirectory, "Sample");
         string? cold = null;
         var attack = args.Contains("--attack");
+        TimeSpan? refusalDelay = null;
         for (var i = 0; i + 1 < args.Length; i++)
         {
             switch (args[i])
@@ -17,8 +18,9 @@ internal sealed record BenchArguments(int Clients, int Seconds, string SampleFol
                 case "--seconds": seconds = int.Parse(args[++i]); break;
                 case "--sample": sample = args[++i]; break;
                 case "--cold-start": cold = args[++i]; break;
+                case "--refusal-delay-ms": refusalDelay = TimeSpan.FromMilliseconds(int.Parse(args[++i])); break;
             }
         }
-        return new BenchArguments(clients, seconds, sample, cold, attack);
+        return new BenchArguments(clients, seconds, sample, cold, attack, refusalDelay);
     }
 }

@@ -55,7 +55,9 @@ internal static class TeacherApplication
     }
 
     /// <summary>Runs the application until its window closes; the exit code of the run.</summary>
-    public static int Run(DesktopOptions options, IReadOnlyList<string> applicationArgs, System.Collections.IDictionary environment)
+    /// <param name="prepare">Called with the window before its first scene, after the application's own set-up (benchmarks attach here).</param>
+    public static int Run(DesktopOptions options, IReadOnlyList<string> applicationArgs, System.Collections.IDictionary environment,
+        Action<DesktopGame>? prepare = null)
     {
         FenwoSettings settings;
         string? serverAddress;
@@ -85,7 +87,11 @@ internal static class TeacherApplication
                 if (embedded is null) return 1;
                 settings = settings.WithServer(embedded.Origin);
             }
-            return DesktopRun.Run(options with { Scene = startScene }, scenes, game => Configure(game, settings));
+            return DesktopRun.Run(options with { Scene = startScene }, scenes, game =>
+            {
+                Configure(game, settings);
+                prepare?.Invoke(game);
+            });
         }
         finally
         {
@@ -131,8 +137,11 @@ internal static class TeacherApplication
         game.Engine.MakeCurrent();
         FenwoSettings.Current = settings;
         var config = DesktopFolders.Config(HostFolders.ApplicationFolder);
-        AppFacts.Current = new DesktopApplicationFacts(Identifier,
-            Path.Combine(DesktopFolders.Data(HostFolders.ApplicationFolder), DataFolder), typeof(TeacherApplication).Assembly);
+        var data = Path.Combine(DesktopFolders.Data(HostFolders.ApplicationFolder), DataFolder);
+        // What a crash left half written is removed before anything reads these folders.
+        LeftoverFiles.RemoveFrom(data);
+        LeftoverFiles.RemoveFrom(config);
+        AppFacts.Current = new DesktopApplicationFacts(Identifier, data, typeof(TeacherApplication).Assembly);
         Preferences.Plain = new PreferenceStore(Path.Combine(config, PlainStoreFile));
         Preferences.TamperChecked = new TamperCheckedStore(Path.Combine(config, CheckedStoreFile), settings.StorePrivateKey);
         var push = PushMessaging.CreateClient(game.Engine);

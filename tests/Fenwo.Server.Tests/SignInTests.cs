@@ -21,7 +21,7 @@ public sealed class SignInTests : IAsyncLifetime
         var guru = data.GetProperty("data_guru");
         Assert.Equal("Lin Mei Hua", guru.Text("nama_guru"));
         Assert.Equal(["P1", "P2", "L1"], guru.GetProperty("level_list").EnumerateArray().Select(l => l.GetString()));
-        Assert.Equal(["B01", "B02"], guru.GetProperty("branch_list").EnumerateArray().Select(b => b.Text("id_cabang")));
+        Assert.Equal(["B01", "B02", "B04", "B05"], guru.GetProperty("branch_list").EnumerateArray().Select(b => b.Text("id_cabang")));
         Assert.Contains(guru.GetProperty("teacher_list").EnumerateArray(), t => t.Text("id_guru") == "T002");
     }
 

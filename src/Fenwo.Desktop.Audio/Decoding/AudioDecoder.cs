@@ -75,7 +75,7 @@ public sealed class AudioDecoder
             _ => Mp3Source.Open(file, name),
         });
         double? seconds = source.DeclaredFrames is { } frames ? source.Format.Seconds(frames) : null;
-        return new PreparedAudio(kind, seconds, () => source);
+        return new PreparedAudio(kind, Plausible(seconds, file.Length), () => source);
     }
 
     /// <summary>Decodes the whole file.</summary>
@@ -107,9 +107,19 @@ public sealed class AudioDecoder
         if (!structure.HasMedia) throw new AudioDecodeException($"{name} holds no MP4 media data.");
         var ffmpeg = Ffmpeg ?? throw new AudioDecodeException(FfmpegTool.MissingMessage(name, "AAC audio in an MP4 file"));
         if (path is null) throw new AudioDecodeException($"{name} is AAC audio in an MP4 file, which plays only from a file on disk.");
-        var seconds = Fenwo.Engine.AudioDuration.Read(file);
+        var seconds = Plausible(Fenwo.Engine.AudioDuration.Read(file), file.Length);
         return new PreparedAudio(AudioFormat.Mp4Aac, seconds, () => Playable(FfmpegSource.Open(ffmpeg, path, name, seconds, structure.IsCutOff)));
     }
+
+    /// <summary>
+    /// The length a header declares, when the file is large enough to hold it even at the lowest rate any voice
+    /// codec runs at; else none, and only decoding tells (a damaged header must not claim days of sound).
+    /// </summary>
+    internal static double? Plausible(double? declaredSeconds, long fileBytes) =>
+        declaredSeconds is { } seconds && seconds * MinBytesPerSecond <= fileBytes ? seconds : null;
+
+    // Far below the lowest Opus or AAC rate, so that a real file's length is never doubted.
+    private const double MinBytesPerSecond = 32;
 
     private static IPcmSource Playable(IPcmSource source)
     {

@@ -19,15 +19,23 @@ public sealed class DecodeJob
     /// <summary>Ends when decoding has ended (completely, early, or cancelled).</summary>
     public Task Finished { get; private set; } = Task.CompletedTask;
 
-    public static DecodeJob Start(PreparedAudio audio)
+    /// <param name="spillPath">Where the decoded sound beyond the memory bound goes (see <see cref="PcmBuffer"/>); none keeps it all in memory.</param>
+    public static DecodeJob Start(PreparedAudio audio, string? spillPath = null)
     {
-        var job = new DecodeJob(audio, new PcmBuffer(audio.Seconds));
+        var job = new DecodeJob(audio, new PcmBuffer(audio.Seconds, spillPath: spillPath));
         job.Finished = Task.Factory.StartNew(job.Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         return job;
     }
 
     /// <summary>Stops decoding soon; what is decoded stays readable.</summary>
     public void Cancel() => _cancelled = true;
+
+    /// <summary>Stops decoding and, once it has stopped, lets the buffer's spill file go: for a job nobody plays any more.</summary>
+    public void Release()
+    {
+        Cancel();
+        Finished.ContinueWith(_ => Buffer.Dispose(), TaskScheduler.Default);
+    }
 
     private void Run()
     {

@@ -66,11 +66,13 @@ public sealed class DesktopAudioPlayer : IAudioPlayerPlugin, IDisposable
         {
             throw new AudioPluginException($"setAudioSource: {failure.Message}", failure);
         }
-        _job?.Cancel();
-        _job = DecodeJob.Start(prepared);
+        var previous = _job;
+        // Beside the file it plays, so that it stays in the application's folder (and goes at the next start after a crash).
+        _job = DecodeJob.Start(prepared, $"{identity.Path}.{Guid.NewGuid():N}{LeftoverFiles.DecodedSuffix}");
         _source = identity;
         _problemReported = false;
         _playback.Load(_job.Buffer);
+        previous?.Release();
     }
 
     public void Play(bool loop)
@@ -112,8 +114,8 @@ public sealed class DesktopAudioPlayer : IAudioPlayerPlugin, IDisposable
 
     public void Dispose()
     {
-        _job?.Cancel();
         _playback.Dispose();
+        _job?.Release();
     }
 
     private static int Milliseconds(double seconds) => (int)Math.Min(int.MaxValue, Math.Round(seconds * 1000));

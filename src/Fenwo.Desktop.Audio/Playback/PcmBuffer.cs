@@ -1,26 +1,51 @@
+using System.Runtime.InteropServices;
 using Fenwo.Desktop.Audio.Decoding;
+using Fenwo.Engine;
 
 namespace Fenwo.Desktop.Audio.Playback;
 
 /// <summary>
 /// Decoded samples that grow while a decoding thread appends them and are read on the main thread as far as they
 /// go. The format is known from the first append (or from the start); the end carries the decoder's problem, if any.
+/// Memory stays bounded whatever the length: beyond <see cref="MaxResidentChunks"/> chunks, the oldest ones move to
+/// a spill file (when the buffer has one) and are read back from it as playback reaches them.
 /// </summary>
-public sealed class PcmBuffer
+public sealed class PcmBuffer : IDisposable
 {
+    /// <summary>Chunks kept in memory: 8 MiB of samples, about 87 seconds of 48 kHz mono.</summary>
+    public const int MaxResidentChunks = 64;
+
     private const int ChunkSamples = 1 << 16;
-    private readonly List<short[]> _chunks = [];
+    private const int ChunkBytes = ChunkSamples * sizeof(short);
+    private readonly List<short[]?> _chunks = [];
+    private readonly Queue<int> _resident = new();
+    private readonly string? _spillPath;
     private readonly object _gate = new();
+    private FileStream? _spill;
+    private bool _spillBroken;
+    private int _cachedChunk = -1;
+    private short[]? _cached;
     private long _samples;
     private PcmFormat? _format;
     private volatile bool _complete;
     private string? _problem;
 
     /// <param name="declaredSeconds">How long the file's headers say it plays, until decoding tells exactly.</param>
-    public PcmBuffer(double? declaredSeconds = null, PcmFormat? format = null)
+    /// <param name="spillPath">Where chunks beyond the memory bound go; without one every chunk stays in memory.</param>
+    public PcmBuffer(double? declaredSeconds = null, PcmFormat? format = null, string? spillPath = null)
     {
         DeclaredSeconds = declaredSeconds;
         _format = format;
+        _spillPath = spillPath;
+    }
+
+    /// <summary>Chunks held in memory now (the chunk being filled and the last one read back included).</summary>
+    public int ResidentChunks
+    {
+        get
+        {
+            lock (_gate) return _chunks.Count(chunk => chunk is not null) + (_cached is null ? 0 : 1);
+        }
     }
 
     /// <summary>A complete buffer of silence that lasts <paramref name="seconds"/>.</summary>
@@ -86,9 +111,9 @@ public sealed class PcmBuffer
             while (!samples.IsEmpty)
             {
                 var at = (int)(_samples % ChunkSamples);
-                if (at == 0) _chunks.Add(new short[ChunkSamples]);
+                if (at == 0) StartChunk();
                 var count = Math.Min(ChunkSamples - at, samples.Length);
-                samples[..count].CopyTo(_chunks[^1].AsSpan(at));
+                samples[..count].CopyTo(_chunks[^1]!.AsSpan(at));
                 _samples += count;
                 samples = samples[count..];
             }
@@ -115,7 +140,7 @@ public sealed class PcmBuffer
             while (copied < count)
             {
                 var position = start + copied;
-                var chunk = _chunks[(int)(position / ChunkSamples)];
+                var chunk = Chunk((int)(position / ChunkSamples));
                 var at = (int)(position % ChunkSamples);
                 var part = Math.Min(ChunkSamples - at, count - copied);
                 chunk.AsSpan(at, part).CopyTo(to[copied..]);
@@ -123,5 +148,64 @@ public sealed class PcmBuffer
             }
             return count / channels;
         }
+    }
+
+    /// <summary>Lets go of the spill file, which goes with it; what was spilled then reads as silence.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _spill?.Dispose();
+            _spill = null;
+            _spillBroken = true;
+        }
+    }
+
+    // Under the gate. A new chunk to fill; the oldest full chunks in memory beyond the bound move to the spill file.
+    private void StartChunk()
+    {
+        if (_chunks.Count > 0) _resident.Enqueue(_chunks.Count - 1);
+        _chunks.Add(new short[ChunkSamples]);
+        while (_resident.Count > MaxResidentChunks && Spill())
+        {
+            _chunks[_resident.Dequeue()] = null;
+        }
+    }
+
+    private bool Spill()
+    {
+        if (_spillPath is null || _spillBroken) return false;
+        try
+        {
+            _spill ??= new FileStream(_spillPath, FileMode.Create, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+            var index = _resident.Peek();
+            _spill.Position = (long)index * ChunkBytes;
+            _spill.Write(MemoryMarshal.AsBytes(_chunks[index].AsSpan()));
+            return true;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            // The sound still plays from memory; only the bound is lost.
+            Log.Warning($"Decoded sound stays in memory: {_spillPath} cannot be written ({failure.Message}).");
+            _spillBroken = true;
+            return false;
+        }
+    }
+
+    // Under the gate. A chunk from memory, or read back from the spill file into the one chunk kept for that.
+    private short[] Chunk(int index)
+    {
+        if (_chunks[index] is { } resident) return resident;
+        if (_cachedChunk == index) return _cached!;
+        _cached ??= new short[ChunkSamples];
+        _cachedChunk = index;
+        if (_spill is null)
+        {
+            Array.Clear(_cached);
+            return _cached;
+        }
+        _spill.Position = (long)index * ChunkBytes;
+        _spill.ReadExactly(MemoryMarshal.AsBytes(_cached.AsSpan()));
+        return _cached;
     }
 }

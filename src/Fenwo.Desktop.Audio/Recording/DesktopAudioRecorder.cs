@@ -99,7 +99,7 @@ public sealed class DesktopAudioRecorder : IAudioRecorderPlugin, IDisposable
             _capture = capture;
             _ffmpeg = ffmpeg;
             _scratch = new short[Math.Max(1024, capture.SampleRate / 2)];
-            _temporary = path + ".recording";
+            _temporary = path + LeftoverFiles.RecordingSuffix;
             _sink = OpenSink();
         }
 

@@ -52,6 +52,7 @@ internal sealed class DesktopGame : Game
     private bool drawWanted = true;
     private readonly FramePacer? pacer;
     private WindowExposure? exposure;
+    private long tickStarted;
     private readonly string startScene;
     private long framesRun;
     private TimeSpan stepTime;
@@ -107,6 +108,9 @@ internal sealed class DesktopGame : Game
     /// <summary>Called after each frame has been shown, with where its time went; benchmarks listen.</summary>
     public event Action<FrameTimings>? FrameDrawn;
 
+    /// <summary>Called at the end of every frame, drawn or not, with the time it worked (stepping and drawing, not the wait for the next).</summary>
+    public event Action<TimeSpan>? FrameWorked;
+
     protected override void Initialize()
     {
         // LoadContent runs inside: the fonts exist before the first scene measures any text.
@@ -152,6 +156,7 @@ internal sealed class DesktopGame : Game
             Exit();
             return;
         }
+        tickStarted = Stopwatch.GetTimestamp();
         FollowMinimised();
         var frameSeconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
         var stepStarted = Stopwatch.GetTimestamp();
@@ -191,7 +196,7 @@ internal sealed class DesktopGame : Game
             drawWanted = false;
             return true;
         }
-        pacer?.WaitForNextFrame();
+        EndFrame();
         return false;
     }
 
@@ -254,6 +259,12 @@ internal sealed class DesktopGame : Game
         var presentStarted = Stopwatch.GetTimestamp();
         base.EndDraw();
         FrameDrawn?.Invoke(timings with { Present = Stopwatch.GetElapsedTime(presentStarted) });
+        EndFrame();
+    }
+
+    private void EndFrame()
+    {
+        FrameWorked?.Invoke(Stopwatch.GetElapsedTime(tickStarted));
         pacer?.WaitForNextFrame();
     }
 

@@ -25,6 +25,7 @@ internal sealed record DesktopOptions
           simulate-upload KIND        have the server play a student sending a new recording (daily_reading, dialog, ...)
           quit                        end the run
         A step whose object is missing or whose expectation does not hold yet is tried again for 2 s.
+        A click on an object of a scrolling list first scrolls the list until the object is in view.
         """;
 
     /// <summary>The scene to start with; null starts the default scene.</summary>

@@ -13,6 +13,9 @@ internal interface IScriptDriver
     /// <summary>Releases the pointer pressed by <see cref="Press"/>.</summary>
     void Release();
 
+    /// <summary>Moves the pointer over <paramref name="view"/> and turns the wheel by <paramref name="notches"/> (positive: up).</summary>
+    void Scroll(ScreenObject view, float notches);
+
     /// <summary>Types text as the keyboard would, into whatever holds the focus.</summary>
     void TypeText(string text);
 

@@ -19,6 +19,10 @@ internal sealed class ScriptRunner
     private double stepSeconds;
     private bool pressed;
     private WebRequest? upload;
+    private int scrolledFrames;
+
+    /// <summary>How many frames a click may scroll a list to bring its object into view.</summary>
+    private const int MaxScrollFrames = 120;
 
     public ScriptRunner(IReadOnlyList<ScriptStep> steps, IScriptDriver driver)
     {
@@ -65,6 +69,7 @@ internal sealed class ScriptRunner
             stepSeconds = 0;
             pressed = false;
             upload = null;
+            scrolledFrames = 0;
             if (result.EndsFrame)
             {
                 return;
@@ -134,6 +139,15 @@ internal sealed class ScriptRunner
         {
             return StepResult.Fail(problem!);
         }
+        // An object of a scrolling list is scrolled into view first, one notch a frame; a list that cannot
+        // scroll further is clicked where the object is.
+        if (scrolledFrames < MaxScrollFrames && ScrollIntoView.Step(target) is { } scroll)
+        {
+            scrolledFrames++;
+            driver.Scroll(scroll.View, scroll.Notches);
+            return StepResult.Waiting;
+        }
+        scrolledFrames = 0;
         driver.Press(target);
         pressed = true;
         return StepResult.Waiting;

@@ -39,6 +39,13 @@ internal sealed class WindowScriptDriver : IScriptDriver
 
     public void Release() => events.PointerUp(pressedAt);
 
+    public void Scroll(ScreenObject view, float notches)
+    {
+        var corners = view.Rect.GetScreenCorners();
+        events.PointerMove((corners[0] + corners[2]) * 0.5f);
+        events.Scroll(new Vector2(0f, notches));
+    }
+
     public void TypeText(string text)
     {
         foreach (var rune in text.EnumerateRunes())

@@ -350,7 +350,11 @@ public sealed class GameEngine
         components.DestroyPending();
         if (SceneManager.ApplyPendingLoad())
         {
-            // The new scene's Awake may destroy objects (a second single instance destroys itself).
+            // The new scene is drawn after this frame: its components first run now, so that nothing is drawn
+            // as designed before their start-up (a pop-up that starts closed never shows open for a frame).
+            components.RunStarts();
+            Layout.Run();
+            // The new scene's Awake and Start may destroy objects (a second single instance destroys itself).
             components.DestroyPending();
         }
     }

@@ -53,7 +53,12 @@ public sealed class HttpWebTransport : IWebTransport, IDisposable
                 request.Content = await EncodeAsync(form, listener.UploadProgressed, token).ConfigureAwait(false);
 
             using var answer = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            var body = await ReadBodyAsync(answer.Content, listener, token).ConfigureAwait(false);
+            var body = await ReadBodyAsync(answer.Content, message, listener, token).ConfigureAwait(false);
+            if (body is null)
+            {
+                listener.Failed(message.TooLargeError);
+                return;
+            }
             if (token.IsCancellationRequested) return;
             listener.Completed(new WebResponse((int)answer.StatusCode, answer.ReasonPhrase ?? "", body,
                 answer.Content.Headers.ContentType?.CharSet));
@@ -93,15 +98,19 @@ public sealed class HttpWebTransport : IWebTransport, IDisposable
     // Quoted names keep characters such as spaces and semicolons inside the name on every receiver.
     private static string Quoted(string name) => $"\"{name.Replace("\\", "\\\\").Replace("\"", "\\\"")}\"";
 
-    private static async Task<byte[]> ReadBodyAsync(HttpContent content, IWebTransferListener listener, CancellationToken token)
+    /// <summary>The whole answer; null as soon as it proves longer than the message allows (a declared length says so before any read).</summary>
+    private static async Task<byte[]?> ReadBodyAsync(HttpContent content, WebRequestMessage message, IWebTransferListener listener, CancellationToken token)
     {
         var length = content.Headers.ContentLength;
+        var limit = message.MaxAnswerBytes ?? long.MaxValue;
+        if (length > limit) return null;
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var body = length is > 0 and < int.MaxValue ? new MemoryStream((int)length.Value) : new MemoryStream();
         var buffer = new byte[ReadSize];
         int read;
         while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
         {
+            if (body.Length + read > limit) return null;
             body.Write(buffer, 0, read);
             listener.DownloadProgressed(Progress(body.Length, length));
         }

@@ -20,11 +20,14 @@ public sealed class WebRequest : IWait, IDisposable
     private Snapshot _shown;
     private string? _text;
 
-    /// <summary>Starts a plain retrieval of <paramref name="url"/>, or a post of <paramref name="form"/> to it, on the current engine's transport.</summary>
-    public WebRequest(string url, WebForm? form = null)
+    /// <summary>
+    /// Starts a plain retrieval of <paramref name="url"/>, or a post of <paramref name="form"/> to it, on the current
+    /// engine's transport; an answer longer than <paramref name="maxAnswerBytes"/> fails without being read whole.
+    /// </summary>
+    public WebRequest(string url, WebForm? form = null, long? maxAnswerBytes = null)
     {
         ArgumentNullException.ThrowIfNull(url);
-        Message = new WebRequestMessage(url, form?.Snapshot());
+        Message = new WebRequestMessage(url, form?.Snapshot()) { MaxAnswerBytes = maxAnswerBytes };
         Transport = WebTransport.Current;
         var listener = new Listener(this);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !(uri.IsFile || uri.Scheme is "http" or "https"))

@@ -7,4 +7,10 @@ public sealed record WebRequestMessage(string Url, WebForm? Form)
     public string Method => Form is null ? "GET" : "POST";
 
     public bool IsFileAddress => Uri.TryCreate(Url, UriKind.Absolute, out var uri) && uri.IsFile;
+
+    /// <summary>The most bytes of answer the caller takes; a longer answer fails once the limit is passed, unread beyond it. None when null.</summary>
+    public long? MaxAnswerBytes { get; init; }
+
+    /// <summary>The error of an answer longer than <see cref="MaxAnswerBytes"/>.</summary>
+    public string TooLargeError => $"The answer is larger than the {MaxAnswerBytes} bytes it may have";
 }

@@ -44,6 +44,16 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>The name is one this class gives its temporary files: "." + the file's name + "." + 32 hex digits + ".tmp".</summary>
+    public static bool IsTemporaryName(string name)
+    {
+        const int IdLength = 32;
+        const string Ending = ".tmp";
+        if (!name.StartsWith('.') || !name.EndsWith(Ending, StringComparison.Ordinal) || name.Length < 1 + 1 + IdLength + Ending.Length + 1) return false;
+        var id = name.AsSpan(name.Length - Ending.Length - IdLength, IdLength);
+        return name[name.Length - Ending.Length - IdLength - 1] == '.' && !id.ContainsAnyExcept("0123456789abcdef");
+    }
+
     private static void TryDelete(string path)
     {
         try

@@ -8,10 +8,15 @@ namespace Fenwo.Server.Api;
 internal static class LeaderboardEndpoints
 {
     private const int Size = 50;
+    private const int FastestPlaces = 3;
     private const long Day = 24L * 3_600_000;
 
-    /// <summary>The tab keys a leaderboard screen may send; an empty key means the overall ranking.</summary>
-    public static readonly string[] TabKeys = ["overall", "monthly", "weekly", "crown"];
+    /// <summary>
+    /// The tab keys a leaderboard screen may send; an empty key means the overall ranking. Points are summed over
+    /// all time, the calendar month or the last seven days; "crown" counts crowns, "goal" goals reached, and
+    /// "fastest" the stories on which the student is among the three fastest readers the level and branch take in.
+    /// </summary>
+    public static readonly string[] TabKeys = ["overall", "monthly", "weekly", "crown", "goal", "fastest"];
 
     public static void Register(ApiCatalogue api)
     {
@@ -38,16 +43,36 @@ internal static class LeaderboardEndpoints
             "weekly" => now - 7 * Day,
             _ => 0L,
         };
-        var measure = tab == "crown" ? "SUM(c.award IN ('SUPER_CROWN', 'CROWN'))" : "SUM(c.points)";
+        // Every ranking counts the corrections of the chosen kinds, level and branch; they differ in what they count.
+        const string Corrected =
+            """
+            FROM corrections c JOIN recordings r ON r.id = c.recording_id JOIN students s ON s.id = r.student_id
+            WHERE r.kind IN @kinds AND (@level = '' OR s.level = @level) AND (@branch = '' OR s.branch_id = @branch) AND c.corrected_at >= @since
+            """;
+        var counted = tab switch
+        {
+            "crown" => $"SELECT r.student_id, c.award IN ('{Awards.SuperCrown}', '{Awards.Crown}') AS score {Corrected}",
+            "goal" => $"SELECT r.student_id, c.goal AS score {Corrected}",
+            // Each student's best reading of a story (quickest, then fewest mistakes, then earliest, as the fastest-reader
+            // pop-up orders them) places the student among the story's readers; the first three places count.
+            "fastest" => $"""
+                SELECT student_id, 1 AS score FROM (
+                    SELECT student_id, ROW_NUMBER() OVER (PARTITION BY kind, story_id ORDER BY seconds, mistakes, at, id) AS place FROM (
+                        SELECT r.student_id, r.kind, r.story_id, r.seconds, c.total_mistakes AS mistakes, c.corrected_at AS at, r.id,
+                               ROW_NUMBER() OVER (PARTITION BY r.kind, r.story_id, r.student_id ORDER BY r.seconds, c.total_mistakes, c.corrected_at, r.id) AS own
+                        {Corrected} AND c.warning = 0)
+                    WHERE own = 1)
+                WHERE place <= {FastestPlaces}
+                """,
+            _ => $"SELECT r.student_id, c.points AS score {Corrected}",
+        };
         using var db = call.Server.Database.Open();
         var rows = db.Query<(string Name, string Branch, long Total)>(
             $"""
-            SELECT s.name, b.name, {measure} AS total
-            FROM corrections c JOIN recordings r ON r.id = c.recording_id
-            JOIN students s ON s.id = r.student_id JOIN branches b ON b.id = s.branch_id
-            WHERE r.kind IN @kinds AND (@level = '' OR s.level = @level) AND (@branch = '' OR s.branch_id = @branch) AND c.corrected_at >= @since
+            SELECT s.name, b.name, SUM(k.score) AS total
+            FROM ({counted}) k JOIN students s ON s.id = k.student_id JOIN branches b ON b.id = s.branch_id
             GROUP BY s.id HAVING total > 0
-            ORDER BY total DESC, s.name LIMIT {Size}
+            ORDER BY total DESC, s.name, s.id LIMIT {Size}
             """, new { kinds = kinds.Select(k => k.Code).ToArray(), level, branch, since });
         var entries = rows.Select(r => new { NamaSiswa = r.Name, NamaCabang = r.Branch, Total = r.Total.ToString(CultureInfo.InvariantCulture) }).ToList();
         return ApiAnswer.Success(new { DataKeseluruhan = entries });

@@ -1,10 +1,10 @@
+using System.Text;
 using Dapper;
 using Fenwo.Server.Api;
 using Fenwo.Server.Hosting;
 using Fenwo.Server.Security;
 using Fenwo.Server.Storage;
 using Microsoft.AspNetCore.Http.Features;
-using System.Text;
 
 namespace Fenwo.Server.Companions;
 
@@ -17,7 +17,7 @@ internal static class ErrorLogEndpoints
 {
     public const string CollectPath = "/ErrorLogCollector/error_collector.php";
     public const string ListPath = "/ErrorLogCollector/list.php";
-    public const int PageLimit = 100;
+    private const int PageLimit = 100;
 
     private static readonly string[] Fields = ["bundle_id", "device_type", "scene", "url", "object_caller", "error_type", "error_text"];
 

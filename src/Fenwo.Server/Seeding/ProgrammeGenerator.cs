@@ -9,7 +9,7 @@ namespace Fenwo.Server.Seeding;
 /// goals, leaderboards, exam progress, quizzes) and the recordings that now wait in the teachers' inboxes.
 /// Everything follows from the manifest and fixed seeds; only the dates follow the moment of seeding.
 /// </summary>
-internal sealed class ProgrammeGenerator(SqliteConnection db, SqliteTransaction tx, ProgrammeClock clock, List<SeedStory> stories)
+internal sealed partial class ProgrammeGenerator(SqliteConnection db, SqliteTransaction tx, ProgrammeClock clock, List<SeedStory> stories)
 {
     private const long Hour = 3_600_000;
     private const long Day = 24 * Hour;
@@ -30,14 +30,7 @@ internal sealed class ProgrammeGenerator(SqliteConnection db, SqliteTransaction 
             Speaking(rng, s, i, i % 3 != 1 ? 1 : 0);
             Exam(rng, s, i % 2 == 0 ? 1 : 0);
         }
-        db.Execute(
-            """
-            INSERT INTO saved_recordings (teacher_id, recording_id, saved_at)
-            SELECT teacher_id, id, uploaded_at FROM (
-                SELECT r.teacher_id, r.id, r.uploaded_at, ROW_NUMBER() OVER (PARTITION BY r.teacher_id ORDER BY r.id) AS n
-                FROM recordings r WHERE r.kind = 'daily_reading' AND r.status = 'CORRECTED')
-            WHERE n <= 3
-            """, transaction: tx);
+        HistoryShowcase();
     }
 
     private void Reading(SeedRandom rng, Student s, ActivityKind kind, int closed, int waiting)
@@ -124,6 +117,11 @@ internal sealed class ProgrammeGenerator(SqliteConnection db, SqliteTransaction 
     {
         var units = Of(ActivityKind.Exam, s.Level).GroupBy(x => x.Unit).OrderBy(g => g.Key).Select(g => g.OrderBy(x => x.Story).ToList()).ToList();
         if (units.Count == 0) return;
+        if (s.Id == ExamDemo.StudentId)
+        {
+            DemoExam(rng, s, units);
+            return;
+        }
         var passedUnits = Math.Min(units.Count - 1, rng.Between(0, 1));
         var plan = new Plan();
         void Pass(SeedStory story)
@@ -161,7 +159,7 @@ internal sealed class ProgrammeGenerator(SqliteConnection db, SqliteTransaction 
         return new Grading(fluent, tone, marks.Count(c => c == '1'), marks, warning, goal, rating, note);
     }
 
-    private static string MistakeString(SeedRandom rng, SeedStory story, int mistakes)
+    internal static string MistakeString(SeedRandom rng, SeedStory story, int mistakes)
     {
         var cells = story.Markable.Count == 0 ? [true] : story.Markable;
         var markable = Enumerable.Range(0, cells.Count).Where(i => cells[i]).ToList();

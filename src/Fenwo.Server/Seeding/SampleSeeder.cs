@@ -61,10 +61,13 @@ internal static class SampleSeeder
             Database.CreateSchema(connection);
             using var tx = connection.BeginTransaction();
             var passwords = new PasswordHasher(options.PasswordHashIterations);
-            InsertPeople(connection, tx, options, passwords, stories);
+            var studentHash = InsertPeople(connection, tx, options, passwords, stories);
             InsertStories(connection, tx, stories);
             InsertTemplateComments(connection, tx);
-            new ProgrammeGenerator(connection, tx, new ProgrammeClock(options.Clock, options.ProgrammeUtcOffset), stories).Run();
+            var clock = new ProgrammeClock(options.Clock, options.ProgrammeUtcOffset);
+            new ProgrammeGenerator(connection, tx, clock, stories).Run();
+            SavedRecordingSeeder.Run(connection, tx);
+            new LeaderboardSeeder(connection, tx, clock, stories, studentHash).Run();
             connection.Execute("INSERT INTO meta (key, value) VALUES ('seeded_at', @now), ('schema_version', @version)",
                 new { now = options.Clock.GetUtcNow().ToString("O"), version = SchemaVersion }, tx);
             tx.Commit();
@@ -154,7 +157,8 @@ internal static class SampleSeeder
         File.Copy(source, target, overwrite: true);
     }
 
-    private static void InsertPeople(SqliteConnection db, SqliteTransaction tx, FenwoServerOptions options, PasswordHasher passwords, List<SeedStory> stories)
+    /// <summary>Levels, branches, teachers and the sample students; returns the students' password hash.</summary>
+    private static string InsertPeople(SqliteConnection db, SqliteTransaction tx, FenwoServerOptions options, PasswordHasher passwords, List<SeedStory> stories)
     {
         var levels = stories.Select(s => s.Level).Distinct()
             .OrderBy(l => Array.IndexOf(LevelOrder, l) is var i && i >= 0 ? i : LevelOrder.Length).ThenBy(l => l, StringComparer.Ordinal)
@@ -189,6 +193,7 @@ internal static class SampleSeeder
                 """,
                 new { id = StudentId(i), name = names[i], level, plan = LessonPlan(level), branch, teacher, checker = SamplePeople.CheckerId, hash = studentHash }, tx);
         }
+        return studentHash;
     }
 
     /// <summary>Spreads the students over the levels: 8, 7 and 5 of twenty over three levels.</summary>

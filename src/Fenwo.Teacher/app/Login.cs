@@ -183,6 +183,8 @@ public sealed class Login : Component
         logoFenwo.slideIn(Posisi.ATAS, iconFenwo);
         loginForm!.ScreenObject.SetActive(true);
         loginForm.slideIn(Posisi.BAWAH);
+        // The teacher starts typing the id at once, without a click into the field first.
+        usernameField!.Focus();
     }
 
     private void HideFormIfShown()

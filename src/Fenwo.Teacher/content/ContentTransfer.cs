@@ -1,6 +1,7 @@
 using System.Collections;
 using Fenwo.Engine;
 using Fenwo.Teacher.Net;
+using Fenwo.Teacher.Text;
 
 namespace Fenwo.Teacher.Content;
 
@@ -8,7 +9,8 @@ namespace Fenwo.Teacher.Content;
 /// One content file's transfer as the downloaders run it: a plain retrieval watched by a stall detector with the
 /// default limit, started over at a stall, until it ends or has stalled <see cref="MaxStalls"/> times. The count
 /// is of the whole transfer, not of stalls in a row: every restart drops the progress back to 0, so a line that
-/// always stalls part-way would otherwise restart for ever.
+/// always stalls part-way would otherwise restart for ever. An answer longer than a story may be is refused
+/// as it arrives, never read whole.
 /// </summary>
 internal sealed class ContentTransfer
 {
@@ -37,7 +39,7 @@ internal sealed class ContentTransfer
     /// <summary>Runs the transfer; <paramref name="eachFrame"/> sees the running attempt once per frame.</summary>
     public IEnumerator Run(Action<WebRequest>? eachFrame = null)
     {
-        Request = new WebRequest(nextAddress());
+        Request = Attempt();
         while (!Request.IsDone)
         {
             if (stall.isTimeOut(Request))
@@ -48,10 +50,12 @@ internal sealed class ContentTransfer
                     GaveUp = true;
                     yield break;
                 }
-                Request = new WebRequest(nextAddress());
+                Request = Attempt();
             }
             eachFrame?.Invoke(Request);
             yield return null;
         }
     }
+
+    private WebRequest Attempt() => new(nextAddress(), maxAnswerBytes: StoryLimits.MaxFileBytes);
 }

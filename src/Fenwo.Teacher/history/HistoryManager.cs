@@ -40,6 +40,9 @@ public sealed class HistoryManager : Component
 
     public const string ArrowName = "Arrow";
 
+    /// <summary>A row is named by this and its place in the server's order, counted from 0.</summary>
+    public const string RowNamePrefix = "Row";
+
     /// <summary>A free pass marks a unit with this value in the answer's "FREE_PASS".</summary>
     public const string FreePassValue = "pass";
 
@@ -228,7 +231,8 @@ public sealed class HistoryManager : Component
         if (!isSuccess)
         {
             Log.Error(answer);
-            errorText.SetText(answer);
+            // A transport error brings no answer text; the page still says what happened.
+            errorText.SetText(answer.Length > 0 ? answer : StudentManager.UnstableConnection);
             if (popUp is not null)
             {
                 popUp.ScreenObject.SetActive(true);
@@ -268,6 +272,8 @@ public sealed class HistoryManager : Component
     {
         var template = rowTemplate ?? throw new InvalidOperationException($"{ScreenObject.Path} has no row template.");
         var rowObject = template.Instantiate(historyContainer ?? throw new InvalidOperationException($"{ScreenObject.Path} has no row container."));
+        // Named by its place in the server's order, so that a row can be reached by path.
+        rowObject.Name = RowNamePrefix + hList!.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var row = rowObject.GetComponent<History>()
             ?? throw new InvalidOperationException($"The row template of {ScreenObject.Path} carries no {nameof(History)}.");
         row.Fill(entry, mode);

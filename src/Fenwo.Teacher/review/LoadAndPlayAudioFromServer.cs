@@ -243,7 +243,8 @@ public sealed class LoadAndPlayAudioFromServer : PlayerManager
         try
         {
             Directory.CreateDirectory(fileLocation);
-            File.WriteAllBytes(CachedFile, bytes);
+            // Written at once: a crash mid-write must not leave half a recording that counts as the whole one.
+            FileSystem.Current.WriteAllBytes(CachedFile, bytes);
             Log.Debug("File Saved At " + fileLocation + savedVoiceTitle);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
@@ -284,6 +285,7 @@ public sealed class LoadAndPlayAudioFromServer : PlayerManager
         recordTime = playable ? MP3Player.getDuration() / 1000 : 0f;
         fullTimeText.SetText(playable ? "/ " + TimeText.convertSecondToTimeFormat(recordTime) : "");
         timeText.SetText(playable ? "00:00" : "");
+        if (playable) FollowLength();
         RefreshGrading();
     }
 

@@ -122,8 +122,7 @@ public class PlayRecordFromServer : PlayerManager
         try
         {
             Directory.CreateDirectory(localDir);
-            File.Delete(localDir + fileName);
-            File.WriteAllBytes(localDir + fileName, bytes);
+            FileSystem.Current.WriteAllBytes(localDir + fileName, bytes);
             Log.Debug("File Saved At " + localDir + fileName);
             return true;
         }

@@ -23,17 +23,35 @@ public class PlayerManager : Component
 
     public string filePath = "";
 
+    private const float LengthSettleSeconds = 1f;
+
     private TaskHandle? progressTask;
+    private TaskHandle? lengthTask;
 
     /// <summary>Prepares <paramref name="path"/> in the native player and shows its length.</summary>
     public virtual void setAudioSource(string path)
     {
+        // The follower of the last file would take its stop for an ended playback and fill the new file's gauge.
+        StopTask(progressTask);
+        progressTask = null;
         filePath = path;
         MP3Player.setAudioSource(path);
         recordTime = getDuration() / 1000;
         timeText.SetText("00:00");
         fullTimeText.SetText(TimeText.convertSecondToTimeFormat(recordTime));
         gaugeBar?.SetValueWithoutNotify(0f);
+        FollowLength();
+    }
+
+    /// <summary>
+    /// Keeps <see cref="recordTime"/> and the full time up with the player's length while it still changes: a file
+    /// whose header cannot be trusted is measured by what decodes, which grows until decoding is done.
+    /// </summary>
+    protected void FollowLength()
+    {
+        if (!this.CanRunTasks()) return;
+        StopTask(lengthTask);
+        lengthTask = StartTask(FollowLengthTask());
     }
 
     /// <summary>The play button: pauses what plays, resumes what is paused, or plays the file from the start.</summary>
@@ -120,6 +138,25 @@ public class PlayerManager : Component
             timeText.SetText(TimeText.convertSecondToTimeFormat(played));
             gaugeBar?.SetValueWithoutNotify(recordTime > 0f ? played / recordTime : 0f);
             yield return null;
+        }
+    }
+
+    private IEnumerator FollowLengthTask()
+    {
+        var unchanged = 0f;
+        while (unchanged < LengthSettleSeconds)
+        {
+            yield return null;
+            var length = getDuration() / 1000;
+            if (length == recordTime)
+            {
+                unchanged += Time.DeltaTime;
+                continue;
+            }
+            unchanged = 0f;
+            recordTime = length;
+            var prefix = fullTimeText?.Text.StartsWith("/ ", StringComparison.Ordinal) == true ? "/ " : "";
+            fullTimeText.SetText(prefix + TimeText.convertSecondToTimeFormat(recordTime));
         }
     }
 

@@ -22,7 +22,7 @@ public sealed class RecordingDetails : Component
         Show("Recording", record is null ? "" : Voice.TitleOf(record, mode));
         Show("DateTime", JoinNonEmpty(record.Value("tgl_indo"), record.Value("jam")));
         Show("Duration", record.Value("time"));
-        Show("ProductCode", "Code: " + record.Value("product_code"));
+        Show("ProductCode", Voice.ProductCodeOf(record));
     }
 
     private void Show(string path, string text) => ScreenObject.Find(path)?.GetComponent<Label>().SetText(text);

@@ -32,7 +32,7 @@ public sealed class Voice : Component
         mode = _mode;
         title.SetText(TitleOf(_dataTugas, _mode));
         dateTime.SetText(DateTimeOf(_dataTugas));
-        productCode.SetText("Code:" + _dataTugas.Value("product_code"));
+        productCode.SetText(ProductCodeOf(_dataTugas));
     }
 
     /// <summary>The row's tap.</summary>
@@ -72,9 +72,15 @@ public sealed class Voice : Component
     {
         var programmeDate = record.Value("tgl_fenwo");
         var calendarDate = record.Value("tgl_indo");
-        var prefix = programmeDate != calendarDate ? programmeDate + "  " : "";
-        return prefix + calendarDate + "  " + record.Value("jam");
+        var readAt = calendarDate + "  " + record.Value("jam");
+        // Two bare dates side by side read as a range; each says what it is when they differ.
+        return programmeDate.Length > 0 && programmeDate != calendarDate
+            ? "Programme day " + programmeDate + "  ·  read " + readAt
+            : readAt;
     }
+
+    /// <summary>The recording's content code as its row and the review card show it.</summary>
+    public static string ProductCodeOf(IReadOnlyDictionary<string, string>? record) => "Code: " + record.Value("product_code");
 
     protected override void Awake() => FindWidgets();
 

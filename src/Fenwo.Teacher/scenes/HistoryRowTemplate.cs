@@ -22,16 +22,16 @@ internal static class HistoryRowTemplate
     public static class Columns
     {
         public const float DateLeft = 2f * Theme.Unit;
-        public const float DateWidth = 19f * Theme.Unit;
-        public const float LevelLeft = 22f * Theme.Unit;
+        public const float DateWidth = 21f * Theme.Unit;
+        public const float LevelLeft = 24f * Theme.Unit;
         public const float LevelWidth = 8f * Theme.Unit;
-        public const float UnitLeft = 32f * Theme.Unit;
-        public const float UnitWidth = 50f * Theme.Unit;
-        public const float TimeLeft = 84f * Theme.Unit;
-        public const float TimeWidth = 10f * Theme.Unit;
-        public const float TryLeft = 95f * Theme.Unit;
+        public const float UnitLeft = 34f * Theme.Unit;
+        public const float UnitWidth = 46f * Theme.Unit;
+        public const float TimeLeft = 82f * Theme.Unit;
+        public const float TimeWidth = 9f * Theme.Unit;
+        public const float TryLeft = 92f * Theme.Unit;
         public const float TryWidth = 8f * Theme.Unit;
-        public const float ScoreLeft = 105f * Theme.Unit;
+        public const float ScoreLeft = 102f * Theme.Unit;
     }
 
     private const float BadgeHeight = 7f * Theme.Unit;
@@ -117,7 +117,7 @@ internal static class HistoryRowTemplate
     {
         var width = 2f * GaugeWidth + 14f * Theme.Unit;
         var badge = Badge(score, "Scoring", width);
-        var numberColumn = 8f * Theme.Unit;
+        var numberColumn = 10f * Theme.Unit;
         badge.Rect.Pivot = new Vector2(numberColumn / 2f / width, 0.5f);
         new ScreenObject("Salah", badge).AtTopLeft(0f, 0f, numberColumn, 4.5f * Theme.Unit)
             .AddComponent(new Label { FontSize = Theme.TypeSize.Title, Bold = true, Color = Theme.Error, Alignment = Alignment.MiddleCenter, RaycastTarget = false });
@@ -190,7 +190,7 @@ internal static class HistoryRowTemplate
 
     private static Label Text(ScreenObject parent, string name, float topUnits, float heightUnits, int size, Color ink, bool bold = false) =>
         new ScreenObject(name, parent).TopBand(0f, topUnits * Theme.Unit, 0f, heightUnits * Theme.Unit)
-            .AddComponent(new Label { FontSize = size, Bold = bold, Color = ink, Alignment = Alignment.MiddleLeft, RaycastTarget = false });
+            .AddComponent(new Label { FontSize = size, Bold = bold, Color = ink, Alignment = Alignment.MiddleLeft, HorizontalOverflow = HorizontalOverflow.Overflow, RaycastTarget = false });
 
     private static Label Caption(string text, Color ink, Alignment alignment) =>
         new() { Text = text, FontSize = Theme.TypeSize.Caption, Color = ink, Alignment = alignment, RaycastTarget = false };

@@ -54,11 +54,11 @@ public static class HistoryScene
         back.AddComponent<HistoryReturn>();
 
         var heading = new ScreenObject("Heading", header).Inset(20f * Theme.Unit, 0f, 60f * Theme.Unit, 0f);
-        var name = new ScreenObject("Name", heading).TopBand(0f, 0.5f * Theme.Unit, 10f * Theme.Unit, 6f * Theme.Unit)
+        var name = new ScreenObject("Name", heading).TopBand(0f, 0.5f * Theme.Unit, 0f, 6f * Theme.Unit)
             .AddComponent(new Label { FontSize = Theme.TypeSize.Heading, BestFit = true, MinSize = Theme.TypeSize.Title, MaxSize = Theme.TypeSize.Heading, Bold = true, Color = Theme.Ink, Alignment = Alignment.MiddleLeft, RaycastTarget = false });
-        var levelChip = new ScreenObject("LevelChip", heading).AtTopRight(0f, 1.5f * Theme.Unit, 8f * Theme.Unit, 4f * Theme.Unit);
+        var levelChip = new ScreenObject("LevelChip", heading).AtTopLeft(0f, 7f * Theme.Unit, 6f * Theme.Unit, 3f * Theme.Unit);
         var level = SceneWidgets.Chip(levelChip, "", Theme.PaperDeep, Theme.Primary, "Level");
-        new ScreenObject("Subtitle", heading).TopBand(0f, 7f * Theme.Unit, 0f, 3f * Theme.Unit)
+        new ScreenObject("Subtitle", heading).TopBand(7f * Theme.Unit, 7f * Theme.Unit, 0f, 3f * Theme.Unit)
             .AddText("Text", kind.Heading, Theme.TypeSize.Caption, Theme.InkSoft, Alignment.MiddleLeft);
 
         // The header's right end, where a screen puts its own actions (the dialog and comprehension switcher).
@@ -98,6 +98,8 @@ public static class HistoryScene
         var card = new ScreenObject(objectName, canvas).Inset(SceneWidgets.Margin, BodyTop, SceneWidgets.Margin, SceneWidgets.Margin);
         card.AddCard();
         var slide = card.Sliding();
+        // The list shows itself once its rows are there: the front must not raise its opacity on its own.
+        slide.keepTransparent = true;
         var quiz = HistoryLogEntry.KindOf(mode) == HistoryLogEntry.ListKind.Quiz;
 
         var columns = new ScreenObject("Columns", card).TopBand(0f, Theme.Unit, Theme.Unit, ColumnsHeight);
@@ -106,22 +108,26 @@ public static class HistoryScene
             var place = new ScreenObject(buttonName, columns).AtMiddleLeft(RowPaddingLeft + left, width, ColumnsHeight);
             var button = place.AddTextButton(caption, size: Theme.TypeSize.Caption);
             var text = place.FindChild("Text")?.GetComponent<Label>();
-            if (text is not null) text.Alignment = Alignment.MiddleLeft;
-            new ScreenObject(HistoryManager.ArrowName, place).AtMiddleRight(0f, 2.5f * Theme.Unit, 2.5f * Theme.Unit)
+            if (text is not null)
+            {
+                text.Alignment = Alignment.MiddleLeft;
+                text.HorizontalOverflow = HorizontalOverflow.Overflow;
+            }
+            new ScreenObject(HistoryManager.ArrowName, place).AtMiddleRight(-3f * Theme.Unit, 2.5f * Theme.Unit, 2.5f * Theme.Unit)
                 .AddComponent(new Label { Text = "▶", FontSize = Theme.TypeSize.Caption, Color = Theme.Primary, Alignment = Alignment.MiddleCenter, RaycastTarget = false });
             return button;
         }
-        var date = SortButton("SortByDate", "Date", HistoryRowTemplate.Columns.DateLeft, HistoryRowTemplate.Columns.DateWidth);
+        var date = SortButton("SortByDate", "Date", HistoryRowTemplate.Columns.DateLeft, 6f * Theme.Unit);
         new ScreenObject("LevelCaption", columns).AtMiddleLeft(RowPaddingLeft + HistoryRowTemplate.Columns.LevelLeft, HistoryRowTemplate.Columns.LevelWidth, ColumnsHeight)
             .AddText("Text", "Level", Theme.TypeSize.Caption, Theme.InkSoft);
         var unit = SortButton("SortByUnit", quiz || HistoryLogEntry.KindOf(mode) == HistoryLogEntry.ListKind.Recording ? "Dialog" : "Unit",
-            HistoryRowTemplate.Columns.UnitLeft, 14f * Theme.Unit);
-        var duration = quiz ? null : SortButton("SortByDuration", "Time", HistoryRowTemplate.Columns.TimeLeft, HistoryRowTemplate.Columns.TimeWidth);
-        var tries = SortButton("SortByTry", "Try", HistoryRowTemplate.Columns.TryLeft, HistoryRowTemplate.Columns.TryWidth);
-        var score = SortButton("SortByScore", quiz ? "Score" : "Result", HistoryRowTemplate.Columns.ScoreLeft, 12f * Theme.Unit);
+            HistoryRowTemplate.Columns.UnitLeft, 8f * Theme.Unit);
+        var duration = quiz ? null : SortButton("SortByDuration", "Time", HistoryRowTemplate.Columns.TimeLeft, 6f * Theme.Unit);
+        var tries = SortButton("SortByTry", "Try", HistoryRowTemplate.Columns.TryLeft, 5f * Theme.Unit);
+        var score = SortButton("SortByScore", quiz ? "Score" : "Result", HistoryRowTemplate.Columns.ScoreLeft, 8f * Theme.Unit);
 
         var view = new ScreenObject("Viewport", card).Inset(0f, ColumnsHeight + 2f * Theme.Unit, 0f, Theme.Unit);
-        var rows = SceneWidgets.ScrollList(view, "Rows", Theme.Unit, new Padding(RowPaddingLeft, Theme.Unit, Theme.Unit, Theme.Unit));
+        var rows = SceneWidgets.ScrollList(view, "Rows", Theme.Unit, new Padding(RowPaddingLeft, Theme.Unit, 2f * Theme.Unit, Theme.Unit));
         var empty = SceneWidgets.Notice(card, "Empty", quiz ? "No quiz results yet." : EmptyMessage);
         empty.ScreenObject.SetActive(false);
 

@@ -39,7 +39,10 @@ public static class MainMenuScene
     /// </summary>
     public static readonly IReadOnlyList<(string Name, string Caption, string Scene)> MoreScreens =
     [
+        ("LeaderboardBtn", "Leaderboard", SceneNames.Leaderboard),
         ("SavedRecordingBtn", "Saved recordings", SceneNames.SavedRecording),
+        ("MyStudentsBtn", "My students", SceneNames.MyStudents),
+        ("ExamBtn", "Exam", SceneNames.ExamLogin),
     ];
 
     private static readonly Vector2 Centre = SceneBlocks.Centre;
@@ -64,6 +67,7 @@ public static class MainMenuScene
         var mainMenu = BuildMainMenu(mainObject, subObject, options, about);
         var subMenu = BuildSubMenu(subObject, mainObject, options);
         mainMenu.popUp = subMenu.popUp = popUp;
+        canvas.AddComponent(new InboxChooserReturn { mainMenu = mainObject, subMenu = subObject });
 
         var clear = frame.AddMessagePage("ClearConfirm", "Clear downloaded content?",
             "The story texts and recordings saved on this computer are removed. They are downloaded again when a review needs them; you stay signed in.",

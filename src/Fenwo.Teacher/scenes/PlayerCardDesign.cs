@@ -64,7 +64,10 @@ internal static class PlayerCardDesign
         });
         errorPage.Find("RetryBtn")?.GetComponent<Button>()?.OnClick.AddListener(player.retry);
         problem.Find("RetryBtn")?.GetComponent<Button>()?.OnClick.AddListener(player.retry);
-        popUp.content[LoadAndPlayAudioFromServer.UnplayablePage].Find("GradeAnywayBtn")?.GetComponent<Button>()?.OnClick.AddListener(player.gradeUnplayableClick);
+        if (gradeButton)
+        {
+            popUp.content[LoadAndPlayAudioFromServer.UnplayablePage].Find("GradeAnywayBtn")?.GetComponent<Button>()?.OnClick.AddListener(player.gradeUnplayableClick);
+        }
         return player;
     }
 

@@ -17,11 +17,16 @@ public static class TeacherScenes
             KeyValuePair.Create<string, Action<Scene>>(LoadingScreenScene.SceneName, LoadingScreenScene.Build),
             KeyValuePair.Create<string, Action<Scene>>(MainMenuScene.SceneName, MainMenuScene.Build),
             KeyValuePair.Create<string, Action<Scene>>(DownloadScreenScene.SceneName, DownloadScreenScene.Build),
+            KeyValuePair.Create<string, Action<Scene>>(ExamLoginScene.SceneName, ExamLoginScene.Build),
+            KeyValuePair.Create<string, Action<Scene>>(UnitSelectionScene.SceneName, UnitSelectionScene.Build),
+            KeyValuePair.Create<string, Action<Scene>>(RecordingScene.SceneName, RecordingScene.Build),
             KeyValuePair.Create<string, Action<Scene>>(SavedRecordingScene.SceneName, SavedRecordingScene.Build),
+            KeyValuePair.Create<string, Action<Scene>>(LeaderboardScene.SceneName, LeaderboardScene.Build),
             .. InboxScene.Designs,
             .. ReviewScene.Designs,
             .. HistoryScene.Designs,
             .. SavedAudioPlayerScene.Designs,
+            .. MyStudentsScene.Designs,
         ],
         StringComparer.Ordinal);
 

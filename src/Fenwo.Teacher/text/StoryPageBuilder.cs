@@ -20,6 +20,12 @@ public abstract class StoryPageBuilder : Component
     /// <summary>Seconds a file read may go without progress before it starts over.</summary>
     public const float ReadStallSeconds = 2f;
 
+    /// <summary>
+    /// The time a frame gives to making cells: with the layout of what was made and the drawing, a frame stays
+    /// within a 60 Hz frame while a story of thousands of cells is made.
+    /// </summary>
+    public static readonly TimeSpan BuildShareOfFrame = TimeSpan.FromMilliseconds(6);
+
     public Template? ctextTemplate;
     public Template? ptextTemplate;
     public Template? paragraphTemplate;
@@ -178,8 +184,12 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : StoryPageBuilder
 
     public List<List<TCell>> getAudibleChineseTextList() => audibleChineseTextList;
 
-    /// <summary>Makes the paragraphs and cells of <paramref name="page"/>, filling <see cref="paragraphs"/> and <see cref="chineseTextList"/> in text order.</summary>
-    protected abstract void BuildPage(StoryPage page);
+    /// <summary>
+    /// Makes the paragraphs and cells of <paramref name="page"/>, filling <see cref="paragraphs"/> and
+    /// <see cref="chineseTextList"/> in text order; a builder that makes many cells yields to the next frame
+    /// whenever <paramref name="budget"/> is spent, so a long story does not freeze the window while it is made.
+    /// </summary>
+    protected abstract IEnumerator BuildPage(StoryPage page, FrameBudget budget);
 
     protected override void Start() => StartTask(Load());
 
@@ -249,7 +259,8 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : StoryPageBuilder
         {
             WriteTitleLetters(page.Title);
         }
-        BuildPage(page);
+        // The container is invisible (opacity 0) while the cells are made over several frames.
+        yield return BuildPage(page, new FrameBudget(BuildShareOfFrame));
         audibleChineseTextList = page.AudibleGroups.Select(group => group.Select(index => chineseTextList[index]).ToList()).ToList();
         bReady = true;
         yield return ReLayout();

@@ -1,3 +1,4 @@
+using Fenwo.Desktop.Audio.Decoding;
 using Fenwo.Desktop.Audio.Playback;
 using Fenwo.Desktop.Audio.Tests.Support;
 using Fenwo.Engine;
@@ -240,6 +241,58 @@ public sealed class DesktopAudioPlayerTests : IDisposable
         _player.Play(false);
         _clock.Advance(1.1);
         Assert.False(_player.IsPlaying());
+    }
+
+    [Fact]
+    public async Task A_recording_whose_header_claims_days_is_as_long_as_what_decodes()
+    {
+        var path = _folder.File("claims-days");
+        using (var sink = new Fenwo.Desktop.Audio.Recording.OggOpusSink(File.Create(path), 48000))
+        {
+            var tone = Signal.ToInt16(Signal.Tone(48000, 1.5));
+            for (var at = 0; at < tone.Length; at += 960) sink.Write(tone.AsSpan(at, Math.Min(960, tone.Length - at)));
+            sink.Finish();
+        }
+        var bytes = File.ReadAllBytes(path);
+        // The last page says it ends some 596 hours in; its checksum is made right, as a faulty writer would.
+        var last = bytes.AsSpan().LastIndexOf("OggS"u8);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(bytes.AsSpan(last + 6), 103_000_000_000L);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(last + 22), 0);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(last + 22), Fenwo.Desktop.Audio.Ogg.OggCrc.Compute(bytes.AsSpan(last)));
+        File.WriteAllBytes(path, bytes);
+
+        _player.SetAudioSource(path);
+        Assert.InRange(_player.GetDuration(), 0, 1600);
+        await _player.Decoding!.Finished;
+
+        Assert.InRange(_player.GetDuration(), 1400, 1600);
+    }
+
+    [Fact]
+    public void A_long_recording_keeps_a_bounded_part_in_memory_in_its_own_folder_and_plays_every_part_of_it()
+    {
+        var spill = _folder.File("long" + LeftoverFiles.DecodedSuffix);
+        var chunk = 1 << 16;
+        using var buffer = new PcmBuffer(spillPath: spill, format: new PcmFormat(48000, 1));
+        var piece = new short[chunk];
+        for (var n = 0; n < 4 * PcmBuffer.MaxResidentChunks; n++)
+        {
+            Array.Fill(piece, (short)n);
+            buffer.Append(piece);
+        }
+        buffer.Complete(null);
+
+        Assert.InRange(buffer.ResidentChunks, 1, PcmBuffer.MaxResidentChunks + 2);
+        Assert.True(File.Exists(spill));
+        var read = new short[4];
+        foreach (var n in new[] { 0, 3, 2 * PcmBuffer.MaxResidentChunks, 4 * PcmBuffer.MaxResidentChunks - 1, 1 })
+        {
+            Assert.Equal(4, buffer.CopyFrames((long)n * chunk + 10, read));
+            Assert.All(read, sample => Assert.Equal(n, sample));
+        }
+
+        buffer.Dispose();
+        Assert.False(File.Exists(spill));
     }
 
     private void Prepare()

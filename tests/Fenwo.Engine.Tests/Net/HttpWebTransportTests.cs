@@ -66,6 +66,32 @@ public sealed class HttpWebTransportTests : IDisposable
         Assert.Equal("line one\r\nline two; \"quoted\"", parts[4].Text);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_answer_longer_than_its_limit_fails_without_being_read_whole(bool declaresLength)
+    {
+        var body = new byte[3 << 20];
+        using var server = new LoopbackHttpServer(_ => new RawHttpResponse(200, "OK", body, SendLength: declaresLength));
+
+        var request = Finish(new WebRequest(server.BaseUrl + "/content/huge.txt", maxAnswerBytes: 1 << 20));
+
+        Assert.Equal("The answer is larger than the 1048576 bytes it may have", request.Error);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Fact]
+    public void An_answer_within_its_limit_arrives_whole()
+    {
+        var body = Enumerable.Range(0, 1 << 20).Select(i => (byte)i).ToArray();
+        using var server = new LoopbackHttpServer(_ => new RawHttpResponse(200, "OK", body, SendLength: false));
+
+        var request = Finish(new WebRequest(server.BaseUrl + "/content/story.txt", maxAnswerBytes: 1 << 20));
+
+        Assert.Equal("", request.Error);
+        Assert.Equal(body, request.Bytes);
+    }
+
     [Fact]
     public void An_error_status_gives_code_and_reason_and_keeps_the_answer_text()
     {

@@ -25,6 +25,15 @@ public sealed class SceneTests : IDisposable
                 // Built in the design before its parent is complete: it must still wake after the whole tree exists.
                 new ScreenObject("Late", panel);
             })
+            .Register("ClosedAtStart", scene =>
+            {
+                var canvas = scene.CreateRoot("Canvas");
+                canvas.Rect.SetAnchors(System.Numerics.Vector2.Zero, System.Numerics.Vector2.One);
+                var page = new ScreenObject("Page", canvas);
+                page.Rect.SizeDelta = new System.Numerics.Vector2(200f, 100f);
+                page.AddComponent(new Fenwo.Engine.UI.Image());
+                canvas.AddComponent(new HidesInStart { Target = page });
+            })
             .Register("Loader", scene =>
             {
                 var loader = scene.CreateRoot("Loader");
@@ -38,7 +47,7 @@ public sealed class SceneTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void Loading_a_scene_replaces_the_old_one_at_the_end_of_the_frame()
+    public void Loading_a_scene_replaces_the_old_one_at_the_end_of_the_frame_and_starts_it_before_it_is_drawn()
     {
         host.LoadScene("First");
         var first = Scenes.ActiveScene;
@@ -57,7 +66,7 @@ public sealed class SceneTests : IDisposable
             [
                 "R.Awake", "R.OnEnable", "R.Start", "First.Update", "R.Update", "First.LateUpdate", "R.LateUpdate",
                 "First.OnDisable", "First.OnDestroy", "R.OnDisable", "R.OnDestroy",
-                "Second.Awake", "Second.OnEnable",
+                "Second.Awake", "Second.OnEnable", "Second.Start",
             ],
             journal);
         Assert.Equal("Second", Scenes.ActiveSceneName);
@@ -67,7 +76,7 @@ public sealed class SceneTests : IDisposable
 
         journal.Clear();
         host.Step();
-        Assert.Equal(["Second.Start", "Second.Update", "Second.LateUpdate"], journal);
+        Assert.Equal(["Second.Update", "Second.LateUpdate"], journal);
     }
 
     [Fact]
@@ -200,7 +209,28 @@ public sealed class SceneTests : IDisposable
         Scenes.SceneLoaded += scene => loaded.Add(scene.Name + " with " + journal.Count + " journal lines");
         host.LoadScene("First");
         host.LoadScene("Second");
-        Assert.Equal(["First with 2 journal lines", "Second with 6 journal lines"], loaded);
+        Assert.Equal(["First with 2 journal lines", "Second with 7 journal lines"], loaded);
+    }
+
+    [Fact]
+    public void A_scene_is_first_drawn_as_its_components_set_it_up_when_they_first_run()
+    {
+        host.LoadScene("First");
+        host.Step();
+        new ScreenObject("Requester").AddComponent(new Probe { Journal = journal, Label = "R", OnUpdate = _ => Scenes.LoadScene("ClosedAtStart") });
+        host.Step();
+
+        Assert.Equal("ClosedAtStart", Scenes.ActiveSceneName);
+        Assert.False(host.Find("Canvas/Page").ActiveSelf);
+        Assert.Equal(0, Fenwo.Engine.UI.UiSystem.Of(host.Engine).BuildDrawList().Count);
+    }
+
+    /// <summary>Closes a page when it first runs, as a pop-up that starts closed does.</summary>
+    private sealed class HidesInStart : Component
+    {
+        public ScreenObject? Target { get; init; }
+
+        protected internal override void Start() => Target!.SetActive(false);
     }
 
     private sealed class StartsInAwake(List<string> journal) : Component

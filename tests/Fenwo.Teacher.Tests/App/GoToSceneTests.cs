@@ -36,10 +36,10 @@ public sealed class GoToSceneTests : IDisposable
     private GameSingleton ArriveFrom(string origin, params (string IfPostScene, string Instead)[] specialCases)
     {
         _specialCases = specialCases.Select(c => new GoToScene.SpecialCaseGoToScene { ifPostScene = c.IfPostScene, goToThisSceneInstead = c.Instead }).ToList();
-        _host.LoadScene(MenuScene);
         var session = GameSingleton.instance;
         session.setSceneToLoad(origin, GameSingleton.ContentType.TEXTBOOK);
         session.setSceneToLoad(MenuScene, GameSingleton.ContentType.NONE);
+        _host.LoadScene(MenuScene);
         _host.Step();
         return session;
     }

@@ -194,6 +194,19 @@ public sealed class LoginTests : IDisposable
     }
 
     [Fact]
+    public void The_form_opens_with_the_teacher_id_focused_so_typing_goes_there_without_a_click()
+    {
+        Open();
+        app.WaitForForm();
+
+        app.Host.Ui().Events.TextInput("T001");
+        app.Run(0.1f);
+
+        Assert.True(app.Host.Find<InputField>("LoginForm/Username").IsFocused);
+        Assert.Equal("T001", app.Host.Find<InputField>("LoginForm/Username").Text);
+    }
+
+    [Fact]
     public void Tab_moves_from_the_id_to_the_password_and_enter_in_either_field_signs_in()
     {
         transport.When(SignInUrl).Answers(Refused);

@@ -100,6 +100,29 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(GameSingleton.ContentType.NONE, GameSingleton.instance.GetContentToDownload());
     }
 
+    [Theory]
+    [InlineData("DailyReading", "StudentSelection")]
+    [InlineData("DailySpeaking", "StudentSelectionDS")]
+    public void Menu_in_an_inbox_leads_back_to_the_inbox_chooser_it_was_opened_from(string tile, string inbox)
+    {
+        transport.When(m => m.Url.Contains("_inbox_content", StringComparison.Ordinal), "an inbox").Answers("""{"STATUS":"SUCCESS","DATA":[]}""");
+        Open();
+        app.Host.Click("ReviewBtn");
+        app.Run(1.5f);
+        app.Host.Click("SubMenu/Menu/" + tile);
+        app.RunUntilScene(inbox);
+        app.Run(0.5f);
+
+        app.Host.Click("Header/BackBtn");
+        app.RunUntilScene(SceneNames.MainMenu);
+        app.Run(1.5f);
+
+        Assert.True(app.Host.IsShown("SubMenu/Menu/" + tile));
+        Assert.False(app.Host.IsShown("MainMenu/Menu"));
+        app.Host.Click("SubMenu/BackBtn");
+        Assert.True(app.Host.IsShown("MainMenu/Menu"));
+    }
+
     [Fact]
     public void A_refused_count_shows_the_reason_on_page_2_and_trying_again_asks_again()
     {

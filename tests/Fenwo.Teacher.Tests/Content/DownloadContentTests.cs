@@ -5,6 +5,7 @@ using Fenwo.Teacher.App;
 using Fenwo.Teacher.Content;
 using Fenwo.Teacher.SceneDesigns;
 using Fenwo.Teacher.Tests.Support;
+using Fenwo.Teacher.Text;
 
 namespace Fenwo.Teacher.Tests.Content;
 
@@ -85,6 +86,7 @@ public sealed class DownloadContentTests : IDisposable
         Assert.Equal(Directory_, record["content_path"]);
         var sent = transport.SentTo(FileUrl).Single();
         Assert.StartsWith(FileUrl + "?rand=0.", sent.Url);
+        Assert.Equal(StoryLimits.MaxFileBytes, sent.Message.MaxAnswerBytes);
         Assert.Equal([("auth", TeacherHost.TestSettings.ApiKey), ("token", ""), ("lesson_plan_code", "LP-P2"), ("unit", "3"), ("story", "1"), ("mode", "normal")],
             transport.SentTo(ListUrl).Single().Fields);
     }

@@ -46,7 +46,7 @@ public sealed class InboxPanelTests(SampleServer server)
             Assert.EndsWith(" x" + elements[i]["try"].AsString, Text("Title"));
             Assert.Equal(Voice.DateTimeOf(voice.dataTugas), Text("DateTime"));
             Assert.EndsWith(elements[i]["tgl_indo"].AsString + "  " + elements[i]["jam"].AsString, Text("DateTime"));
-            Assert.Equal("Code:" + elements[i]["product_code"].AsString, Text("ProductCode"));
+            Assert.Equal("Code: " + elements[i]["product_code"].AsString, Text("ProductCode"));
         }
     }
 

@@ -38,9 +38,9 @@ public sealed class VoiceTextTests
 
     [Theory]
     [InlineData("2025-03-03", "2025-03-03", "2025-03-03  08:15")]
-    [InlineData("2025-03-02", "2025-03-03", "2025-03-02  2025-03-03  08:15")]
-    [InlineData("", "2025-03-03", "  2025-03-03  08:15")]
-    public void The_date_line_puts_the_programme_date_first_only_when_it_differs_from_the_calendar_date(string tglFenwo, string tglIndo, string line)
+    [InlineData("2025-03-02", "2025-03-03", "Programme day 2025-03-02  ·  read 2025-03-03  08:15")]
+    [InlineData("", "2025-03-03", "2025-03-03  08:15")]
+    public void The_date_line_names_the_programme_day_first_only_when_it_differs_from_the_calendar_date(string tglFenwo, string tglIndo, string line)
     {
         Assert.Equal(line, Voice.DateTimeOf(Record("", tglFenwo: tglFenwo, tglIndo: tglIndo)));
     }

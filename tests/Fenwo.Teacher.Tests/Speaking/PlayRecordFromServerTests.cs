@@ -53,6 +53,25 @@ public sealed class PlayRecordFromServerTests
         Assert.Same(PlayerPictures.Play, face.Picture);
     }
 
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(1f)]
+    public void The_next_sentence_starts_with_an_empty_gauge_whether_the_last_one_played_to_its_end_or_not(float playedSeconds)
+    {
+        using var stage = new SpeakingReviewStage("1", SpeakingFiles.Sentences(2));
+        stage.OpenReady();
+        stage.Host.Click("PlayerCard/PlayBtn");
+        stage.Host.StepSeconds(playedSeconds);
+
+        SpeakingReviewStage.Press(stage.Page1.getSentenceList()[0], correct: true);
+        stage.Host.Click("Navigation/NextBtn");
+        stage.Host.StepUntil(() => !stage.Parts.Player.isDownloading(), 10f, "sentence 2 was fetched");
+        stage.Host.StepSeconds(1f);
+
+        Assert.Equal(0f, stage.Host.SliderValue("PlayerCard/Gauge"));
+        Assert.Equal("00:00", stage.Host.TextOf("Timelapse/TimeText"));
+    }
+
     [Fact]
     public void Blanks_in_the_address_are_sent_as_percent_20_and_the_file_keeps_its_own_name()
     {
