@@ -27,13 +27,13 @@ internal static class SceneWidgets
         new ScreenObject("Header", canvas).TopBand(Margin, 2f * Theme.Unit, Margin, HeaderHeight);
 
     /// <summary>The heading of a screen beside its back button in <paramref name="header"/>: a title and a line under it, <paramref name="right"/> clear of the header's right end.</summary>
-    public static ScreenObject Heading(ScreenObject header, string title, string subtitle, float right = 0f)
+    public static ScreenObject Heading(ScreenObject header, string title, string subtitle, float right = 0f, Alignment alignment = Alignment.MiddleLeft)
     {
         var heading = new ScreenObject("Heading", header).Inset(20f * Theme.Unit, 0f, right, 0f);
         new ScreenObject("Title", heading).TopBand(0f, 0.5f * Theme.Unit, 0f, 6f * Theme.Unit)
-            .AddText("Text", title, Theme.TypeSize.Heading, alignment: Alignment.MiddleLeft, bold: true);
+            .AddText("Text", title, Theme.TypeSize.Heading, alignment: alignment, bold: true);
         new ScreenObject("Subtitle", heading).TopBand(0f, 7f * Theme.Unit, 0f, 3f * Theme.Unit)
-            .AddText("Text", subtitle, Theme.TypeSize.Caption, Theme.InkSoft, Alignment.MiddleLeft);
+            .AddText("Text", subtitle, Theme.TypeSize.Caption, Theme.InkSoft, alignment);
         return heading;
     }
 
