@@ -26,6 +26,9 @@ public abstract class StoryPageBuilder : Component
     /// </summary>
     public static readonly TimeSpan BuildShareOfFrame = TimeSpan.FromMilliseconds(6);
 
+    /// <summary>Bytes that making one cell allocates, with room: the hold on collections while a page is made.</summary>
+    private protected const long BuildAllocationPerCell = 16 * 1024;
+
     public Template? ctextTemplate;
     public Template? ptextTemplate;
     public Template? paragraphTemplate;
@@ -259,8 +262,12 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : StoryPageBuilder
         {
             WriteTitleLetters(page.Title);
         }
-        // The container is invisible (opacity 0) while the cells are made over several frames.
-        yield return BuildPage(page, new FrameBudget(BuildShareOfFrame));
+        // The container is invisible (opacity 0) while the cells are made over several frames, and no collection
+        // of the garbage pauses one of them: making a cell allocates some 10 KB, and all of it stays.
+        using (CollectionHold.Start(BuildAllocationPerCell * page.CellCount))
+        {
+            yield return BuildPage(page, new FrameBudget(BuildShareOfFrame));
+        }
         audibleChineseTextList = page.AudibleGroups.Select(group => group.Select(index => chineseTextList[index]).ToList()).ToList();
         bReady = true;
         yield return ReLayout();
