@@ -64,13 +64,21 @@ public abstract class StoryPageBuilder : Component
         {
             StartTask(ReLayout());
         }
-        var step = FontSizeCycle.After(fontSize);
-        fontSize = step.Size;
+        fontSize = FontSizeCycle.After(fontSize).Size;
+        FontSizeMemory.Remember(fontSize);
+        ShowFontSize();
+    }
+
+    /// <summary>The sizes of the page's font size, scaled so that the text stays readable in a small window.</summary>
+    public FontSizeStep CurrentSizes() => FontSizeCycle.Of(fontSize).ScaledBy(FontSizeCycle.PageScale(ScreenObject.Engine.Display.ScaleFactor));
+
+    private protected void ShowFontSize()
+    {
         if (fontSizeBtn?.ScreenObject.GetComponentInChildren<Label>(includeInactive: true) is { } label)
         {
-            label.Text = step.Label;
+            label.Text = FontSizeCycle.Of(fontSize).Label;
         }
-        ApplySizes(step);
+        ApplySizes(CurrentSizes());
     }
 
     /// <summary>The path of the story file under the persistent data folder, from "/" on.</summary>
@@ -268,6 +276,9 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : StoryPageBuilder
         {
             yield return BuildPage(page, new FrameBudget(BuildShareOfFrame));
         }
+        // The page opens at the size the teacher chose last.
+        fontSize = FontSizeMemory.Last;
+        ShowFontSize();
         audibleChineseTextList = page.AudibleGroups.Select(group => group.Select(index => chineseTextList[index]).ToList()).ToList();
         bReady = true;
         yield return ReLayout();
