@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fenwo.Engine;
 
 namespace Fenwo.Desktop.Scripting;
@@ -12,6 +13,18 @@ internal interface IScriptDriver
 
     /// <summary>Releases the pointer pressed by <see cref="Press"/>.</summary>
     void Release();
+
+    /// <summary>Moves the pointer to a window point (y-down pixels) and presses it there.</summary>
+    void PressAt(Vector2 point);
+
+    /// <summary>Moves the pointer, pressed or not.</summary>
+    void MoveTo(Vector2 point);
+
+    /// <summary>Releases the pointer at a window point.</summary>
+    void ReleaseAt(Vector2 point);
+
+    /// <summary>Turns the wheel by <paramref name="notches"/> (negative: towards the user) with the pointer at a window point.</summary>
+    void Scroll(Vector2 point, float notches);
 
     /// <summary>Types text as the keyboard would, into whatever holds the focus.</summary>
     void TypeText(string text);

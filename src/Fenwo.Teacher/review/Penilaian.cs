@@ -30,6 +30,9 @@ public sealed class Penilaian : Component
         DAILY_READING_EXTENDED = 5,
     }
 
+    /// <summary>The debug line of a correction the server answered with success, followed by the recording's id.</summary>
+    public const string CorrectionStored = "Correction stored for recording ";
+
     public const int WarningQuestionPage = 0;
     public const int SubmitConfirmationPage = 1;
     public const int InvalidCheckerPage = 2;
@@ -263,6 +266,7 @@ public sealed class Penilaian : Component
         var reply = ServerAnswer.Read(answer);
         if (reply.IsSuccess)
         {
+            Log.Debug(CorrectionStored + Field(Tugas, "id_recording"));
             submitStatus?.Close();
             MoveOn();
         }
