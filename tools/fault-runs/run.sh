@@ -19,7 +19,7 @@ cleanup() {
 }
 trap cleanup EXIT
 
-dotnet build -v q -nologo src/Fenwo.Server src/Fenwo.Desktop tools/fault-proxy >/dev/null
+for project in src/Fenwo.Server src/Fenwo.Desktop tools/fault-proxy; do dotnet build -v q -nologo "$project" >/dev/null; done
 dotnet src/Fenwo.Server/bin/Debug/net10.0/Fenwo.Server.dll --urls "http://127.0.0.1:$server_port" --data-folder "$work/server" \
   >"$out/server.log" 2>&1 &
 pids+=($!)
@@ -51,7 +51,7 @@ run() {
   fi
 }
 
-run story-text-stalls.script "mode=stall&match=P1_DR_U01_S03.txt"
+run story-text-stalls.script "mode=stall&match=L1_DR_U02_S02.txt"
 run content-not-ready.script "mode=pass"
 run recording-cannot-play.script "mode=pass"
 run lost-answer.script "mode=drop&match=send_dailyreading_correction&count=1"
