@@ -25,8 +25,16 @@ internal sealed class RandomInput
 
     public const string ReportFile = "random-input-report.txt";
 
+    // Every fault follows a clear line, so that the run also gets through to the screens behind the server's answers.
     private static readonly string[] Faults =
-        ["mode=pass", "mode=stall", "mode=pass", "mode=reset", "mode=hold", "mode=pass", "mode=drop", "mode=slow&rate=2000", "mode=stall&after=200", "mode=pass"];
+        ["mode=pass", "mode=stall", "mode=pass", "mode=reset", "mode=pass", "mode=hold", "mode=pass", "mode=drop", "mode=slow&rate=2000", "mode=stall&after=200"];
+
+    // Controls that take a review further are pressed more often than the rest, so that the run reaches the
+    // grading and submits corrections instead of wandering among menus.
+    // Once the checker id is asked for, a teacher mostly finishes the submission: these take it there.
+    private static readonly string[] Finishing = ["SubmitConfirmation/AutoFill", "SubmitConfirmation/SubmitBtn"];
+
+    private static readonly string[] Onward = ["Student", "Voice", "Review", "NextBtn", "GradeAnywayBtn", "SubmitBtn", "OkBtn", "Retry", "RetryBtn"];
 
     private static readonly string[] Keys =
         ["Tab", "Shift+Tab", "Enter", "Escape", "Backspace", "Delete", "Left", "Right", "Up", "Down", "Home", "End", "Ctrl+A", "Ctrl+C", "Ctrl+V", "Ctrl+X"];
@@ -101,19 +109,37 @@ internal sealed class RandomInput
 
     private void Act(string scene)
     {
-        if (scene == "Login" && step.SignIn is { } account && Usable().FirstOrDefault(s => s.ScreenObject.Name == "Username") is { } user && random.NextDouble() < 0.3)
+        if (scene == "Login" && step.SignIn is { } account && Usable().FirstOrDefault(s => s.ScreenObject.Name == "Username") is { } user && random.NextDouble() < 0.6)
         {
             SignIn(user, account);
             return;
         }
         var roll = random.NextDouble();
         var usable = Usable();
-        if (roll < 0.6 && usable.Count > 0) Click(usable[random.Next(usable.Count)].ScreenObject);
+        if (usable.FirstOrDefault(s => Finishing.Any(path => ObjectPaths.EndsWith(s.ScreenObject.Path, path))) is { } finishing && roll < 0.7)
+        {
+            Click(finishing.ScreenObject);
+            return;
+        }
+        if (roll < 0.6 && usable.Count > 0) Click(Pick(usable).ScreenObject);
         else if (roll < 0.72) ClickAt(RandomPoint());
         else if (roll < 0.78) Drag(RandomPoint(), RandomPoint());
         else if (roll < 0.84) Wheel(RandomPoint());
         else if (roll < 0.92) driver.TypeText(Words[random.Next(Words.Length)]);
         else PressKey(Keys[random.Next(Keys.Length)]);
+    }
+
+    private Selectable Pick(List<Selectable> usable)
+    {
+        const int OnwardWeight = 6;
+        var weights = usable.Select(s => Onward.Any(name => s.ScreenObject.Name.StartsWith(name, StringComparison.Ordinal)) ? OnwardWeight : 1).ToList();
+        var at = random.Next(weights.Sum());
+        for (var i = 0; i < usable.Count; i++)
+        {
+            at -= weights[i];
+            if (at < 0) return usable[i];
+        }
+        return usable[^1];
     }
 
     private void SignIn(Selectable user, (string Id, string Password) account)
