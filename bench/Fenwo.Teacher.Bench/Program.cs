@@ -61,7 +61,7 @@ builds.Sort();
 Console.WriteLine($"Scene load to isReady ({Runs} runs): median {builds[builds.Count / 2]:0.00} ms, p95 {builds[(int)(builds.Count * 0.95)]:0.00} ms, worst {builds[^1]:0.00} ms");
 cellBuilds.Sort();
 frameEnds.Sort();
-Console.WriteLine($"  of which making the paragraphs and cells: median {cellBuilds[cellBuilds.Count / 2]:0.00} ms");
+Console.WriteLine($"  of which making the paragraphs and cells (over frames, a share of each): median {cellBuilds[cellBuilds.Count / 2]:0.00} ms");
 Console.WriteLine($"  to the end of that frame (the page hidden for the re-layout): median {frameEnds[frameEnds.Count / 2]:0.00} ms");
 Console.WriteLine($"Allocated while building: {allocations.Average() / 1024 / 1024:0.0} MiB; page retained after the build: {retained / 1024.0 / 1024:0.0} MiB");
 Console.WriteLine($"Frame while the flow layout repeats (first 5 s): median {busy.Median:0.000} ms, p99 {busy.P99:0.000} ms");
@@ -199,10 +199,10 @@ internal sealed class TimedReadingPage : ChineseTextBuilder
     /// <summary>When the cells were complete: the ready flag is set right after, in the same frame.</summary>
     public long BuiltAt { get; private set; }
 
-    protected override void BuildPage(StoryPage page)
+    protected override System.Collections.IEnumerator BuildPage(StoryPage page, FrameBudget budget)
     {
         var watch = Stopwatch.StartNew();
-        base.BuildPage(page);
+        yield return base.BuildPage(page, budget);
         BuildMilliseconds = watch.Elapsed.TotalMilliseconds;
         BuiltAt = Stopwatch.GetTimestamp();
     }

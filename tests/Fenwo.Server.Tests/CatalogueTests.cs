@@ -61,6 +61,8 @@ public sealed class CatalogueTests : IAsyncLifetime
     [InlineData("application/json", "{\"auth\":\"x\"}")]
     [InlineData("multipart/form-data; boundary=zzz", "--zzz\r\nContent-Disposition: form-data; name=\"auth\"\r\n\r\nunterminated")]
     [InlineData("application/x-www-form-urlencoded", "auth=%ZZ%&&token")]
+    [InlineData("multipart/form-data; boundary=zzz", "--zzz\r\nContent-Type: text/plain\r\n\r\nno name\r\n--zzz--\r\n")]
+    [InlineData("multipart/form-data", "--zzz\r\nContent-Disposition: form-data; name=\"auth\"\r\n\r\nx\r\n--zzz--\r\n")]
     public async Task A_malformed_body_is_refused_with_a_reason(string contentType, string body)
     {
         var content = new StringContent(body);
@@ -72,5 +74,24 @@ public sealed class CatalogueTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal("FAILED", answer.Status());
         Assert.Contains(answer.Info(), new[] { "INVALID_AUTH", "MALFORMED_REQUEST" });
+    }
+
+    public static TheoryData<string, int> OversizedForms => new()
+    {
+        { "one text field longer than 4 MiB", 1 },
+        { "more fields than the form may have", 300 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OversizedForms))]
+    public async Task A_form_beyond_its_limits_is_refused_as_malformed(string _, int fieldCount)
+    {
+        var form = new MultipartFormDataContent { { new StringContent(TestServer.ApiKey), "auth" } };
+        var value = fieldCount == 1 ? new string('x', 4 * 1024 * 1024 + 1) : "x";
+        for (var i = 0; i < fieldCount; i++) form.Add(new StringContent(value), $"field{i}");
+
+        using var response = await server.Http.PostAsync(TestServer.MainBase + "get_inbox_count", form);
+
+        Assert.Equal("MALFORMED_REQUEST", (await TestServer.ReadJsonAsync(response)).Info());
     }
 }

@@ -29,7 +29,8 @@ public sealed class SampleProgrammeTests : IAsyncLifetime
         Assert.True((long)Sql.Scalar(folder, "SELECT COUNT(*) FROM teachers")! >= 2);
         Assert.Equal(5L, Sql.Scalar(folder, "SELECT COUNT(*) FROM branches"));
         Assert.Equal("P1,P2,L1", Sql.Scalar(folder, "SELECT group_concat(code) FROM (SELECT code FROM levels ORDER BY position)"));
-        Assert.Equal(20L, Sql.Scalar(folder, "SELECT COUNT(*) FROM students WHERE teacher_id IN ('T001', 'T002')"));
+        // The twenty of the programme and the history showcase's namesake.
+        Assert.Equal(21L, Sql.Scalar(folder, "SELECT COUNT(*) FROM students WHERE teacher_id IN ('T001', 'T002')"));
         Assert.Equal(3L * 5 * 3, Sql.Scalar(folder, "SELECT COUNT(*) FROM students WHERE teacher_id = 'T003'"));
         Assert.True((long)Sql.Scalar(folder, "SELECT COUNT(*) FROM stories WHERE kind = 'daily_reading'")! >= 30);
         Assert.True((long)Sql.Scalar(folder, "SELECT COUNT(DISTINCT level) FROM stories WHERE kind = 'exam'")! >= 2);
@@ -38,6 +39,18 @@ public sealed class SampleProgrammeTests : IAsyncLifetime
         Assert.True((long)Sql.Scalar(folder, "SELECT COUNT(*) FROM corrections")! > 100);
         Assert.Equal(0L, Sql.Scalar(folder, "SELECT COUNT(*) FROM stories st WHERE NOT EXISTS (SELECT 1 FROM story_audio a WHERE a.story_id = st.id)"));
     }
+
+    [Theory]
+    [InlineData("SELECT COUNT(*) FROM students WHERE name = (SELECT name FROM students WHERE id = 'S001')", 2L)]
+    [InlineData("SELECT MAX(attempt) FROM recordings WHERE student_id = 'S021' AND kind = 'daily_reading'", 11L)]
+    [InlineData("SELECT COUNT(DISTINCT c.status) FROM corrections c JOIN recordings r ON r.id = c.recording_id WHERE r.student_id = 'S021' AND c.status IN ('CORRECTION', 'GOAL', 'WARNING', 'PASS', 'CROWN')", 5L)]
+    [InlineData("SELECT COUNT(DISTINCT c.rating) FROM corrections c JOIN recordings r ON r.id = c.recording_id WHERE r.student_id = 'S021' AND c.rating IN (1, 2, 3)", 3L)]
+    [InlineData("SELECT COUNT(DISTINCT c.award) FROM corrections c JOIN recordings r ON r.id = c.recording_id WHERE r.student_id = 'S021' AND r.kind = 'dialog' AND c.award <> ''", 3L)]
+    [InlineData("SELECT MAX(n) FROM (SELECT COUNT(*) AS n FROM recordings WHERE student_id = 'S021' AND kind = 'daily_speaking' GROUP BY file_location)", 3L)]
+    [InlineData("SELECT COUNT(*) FROM free_passes WHERE student_id = 'S021'", 1L)]
+    [InlineData("SELECT COUNT(DISTINCT kind) FROM quiz_results WHERE student_id = 'S021'", 2L)]
+    public void The_showcase_student_holds_every_case_a_history_screen_shows(string query, long expected) =>
+        Assert.Equal(expected, Sql.Scalar(folder, query));
 
     [Fact]
     public void Seeded_mistake_strings_fit_the_cells_the_sample_counts()

@@ -52,6 +52,7 @@ internal sealed class DesktopGame : Game
     private bool drawWanted = true;
     private readonly FramePacer? pacer;
     private WindowExposure? exposure;
+    private long tickStarted;
     private readonly string startScene;
     private long framesRun;
     private TimeSpan stepTime;
@@ -98,8 +99,17 @@ internal sealed class DesktopGame : Game
     /// <summary>The window's engine; the application fills its settings, facts and stores here before the first scene loads.</summary>
     public GameEngine Engine => engine;
 
+    /// <summary>How a script's "simulate-upload" reaches the application's server; null where there is none.</summary>
+    public Func<string, WebRequest>? SimulatedUpload { get; set; }
+
+    /// <summary>Brings the window back from minimised and in front, on the engine's thread.</summary>
+    public void BringBack() => Sdl.BringBack(Window.Handle);
+
     /// <summary>Called after each frame has been shown, with where its time went; benchmarks listen.</summary>
     public event Action<FrameTimings>? FrameDrawn;
+
+    /// <summary>Called at the end of every frame, drawn or not, with the time it worked (stepping and drawing, not the wait for the next).</summary>
+    public event Action<TimeSpan>? FrameWorked;
 
     protected override void Initialize()
     {
@@ -114,7 +124,8 @@ internal sealed class DesktopGame : Game
         exposure = new WindowExposure(engine);
         if (script != null)
         {
-            scriptDriver = new WindowScriptDriver(engine, ui.Events);
+            scriptDriver = new WindowScriptDriver(engine, ui.Events,
+                minimised => (minimised ? (Action<IntPtr>)Sdl.Minimise : Sdl.BringBack)(Window.Handle), SimulatedUpload);
             scriptRunner = new ScriptRunner(script, scriptDriver);
         }
         engine.ReleasingUnusedAssets += () => renderer?.Pictures.ReleaseUnused();
@@ -145,6 +156,7 @@ internal sealed class DesktopGame : Game
             Exit();
             return;
         }
+        tickStarted = Stopwatch.GetTimestamp();
         FollowMinimised();
         var frameSeconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
         var stepStarted = Stopwatch.GetTimestamp();
@@ -184,7 +196,7 @@ internal sealed class DesktopGame : Game
             drawWanted = false;
             return true;
         }
-        pacer?.WaitForNextFrame();
+        EndFrame();
         return false;
     }
 
@@ -247,6 +259,12 @@ internal sealed class DesktopGame : Game
         var presentStarted = Stopwatch.GetTimestamp();
         base.EndDraw();
         FrameDrawn?.Invoke(timings with { Present = Stopwatch.GetElapsedTime(presentStarted) });
+        EndFrame();
+    }
+
+    private void EndFrame()
+    {
+        FrameWorked?.Invoke(Stopwatch.GetElapsedTime(tickStarted));
         pacer?.WaitForNextFrame();
     }
 

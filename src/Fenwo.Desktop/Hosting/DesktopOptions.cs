@@ -24,8 +24,11 @@ internal sealed record DesktopOptions
           random-input COUNT [seed=N] [faults=http://HOST:PORT] [sign-in=ID:PASSWORD]
                                       COUNT random clicks, drags, wheel turns, typing and keys; switches the
                                       fault proxy every 100; fails on an exception or a screen without a way on
+          minimise / restore          minimise the window or bring it back (minimising needs a window manager)
+          simulate-upload KIND        have the server play a student sending a new recording (daily_reading, dialog, ...)
           quit                        end the run
         A step whose object is missing or whose expectation does not hold yet is tried again for 2 s.
+        A click on an object of a scrolling list first scrolls the list until the object is in view.
         """;
 
     /// <summary>The scene to start with; null starts the default scene.</summary>

@@ -25,6 +25,8 @@ internal interface IScriptDriver
 
     /// <summary>Turns the wheel by <paramref name="notches"/> (negative: towards the user) with the pointer at a window point.</summary>
     void Scroll(Vector2 point, float notches);
+    /// <summary>Moves the pointer over <paramref name="view"/> and turns the wheel by <paramref name="notches"/> (positive: up).</summary>
+    void Scroll(ScreenObject view, float notches);
 
     /// <summary>Types text as the keyboard would, into whatever holds the focus.</summary>
     void TypeText(string text);
@@ -36,4 +38,10 @@ internal interface IScriptDriver
 
     /// <summary>Writes a PNG of the window at the next drawn frame; true once it is written.</summary>
     bool TakeScreenshot(string file);
+
+    /// <summary>Asks for the window to be minimised or brought back; false where the driver has no window.</summary>
+    bool SetMinimised(bool minimised) => false;
+
+    /// <summary>Starts the server's simulated upload of a recording of <paramref name="kind"/>; null where the run has no server.</summary>
+    WebRequest? SimulateUpload(string kind) => null;
 }

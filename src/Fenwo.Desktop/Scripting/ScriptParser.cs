@@ -58,6 +58,14 @@ internal static class ScriptParser
                 return new ShotStep(number, line, Arguments(1, 1, "shot FILE.png")[0]);
             case "random-input":
                 return RandomInput(number, line, Arguments(1, 4, "random-input COUNT [seed=N] [faults=URL] [sign-in=ID:PASSWORD]"));
+            case "minimise":
+                Arguments(0, 0, "minimise");
+                return new MinimiseStep(number, line, true);
+            case "restore":
+                Arguments(0, 0, "restore");
+                return new MinimiseStep(number, line, false);
+            case "simulate-upload":
+                return new SimulateUploadStep(number, line, Arguments(1, 1, "simulate-upload KIND")[0]);
             case "quit":
                 Arguments(0, 0, "quit");
                 return new QuitStep(number, line);

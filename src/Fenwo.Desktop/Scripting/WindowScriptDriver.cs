@@ -10,14 +10,18 @@ namespace Fenwo.Desktop.Scripting;
 internal sealed class WindowScriptDriver : IScriptDriver
 {
     private readonly InputQueue events;
+    private readonly Action<bool>? setMinimised;
+    private readonly Func<string, WebRequest>? simulateUpload;
     private Vector2 pressedAt;
     private string? requestedShot;
     private string? writtenShot;
 
-    public WindowScriptDriver(GameEngine engine, InputQueue events)
+    public WindowScriptDriver(GameEngine engine, InputQueue events, Action<bool>? setMinimised = null, Func<string, WebRequest>? simulateUpload = null)
     {
         Engine = engine;
         this.events = events;
+        this.setMinimised = setMinimised;
+        this.simulateUpload = simulateUpload;
     }
 
     public GameEngine Engine { get; }
@@ -50,6 +54,12 @@ internal sealed class WindowScriptDriver : IScriptDriver
     {
         events.PointerMove(point);
         events.Scroll(new Vector2(0f, notches));
+    }
+
+    public void Scroll(ScreenObject view, float notches)
+    {
+        var corners = view.Rect.GetScreenCorners();
+        Scroll((corners[0] + corners[2]) * 0.5f, notches);
     }
 
     public void TypeText(string text)
@@ -87,6 +97,14 @@ internal sealed class WindowScriptDriver : IScriptDriver
         requestedShot = file;
         return false;
     }
+
+    public bool SetMinimised(bool minimised)
+    {
+        setMinimised?.Invoke(minimised);
+        return setMinimised != null;
+    }
+
+    public WebRequest? SimulateUpload(string kind) => simulateUpload?.Invoke(kind);
 
     /// <summary>Called by the window once it has written the requested picture.</summary>
     public void ScreenshotWritten()

@@ -1,3 +1,4 @@
+using System.Text;
 using Fenwo.Server.Storage;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.WebUtilities;
@@ -13,6 +14,9 @@ namespace Fenwo.Server.Hosting;
 /// </summary>
 internal sealed class FormReader(DataFolder folder, long partLimitBytes, int valueCountLimit)
 {
+    // The longest text field the framework's own form reader takes by default.
+    private const int TextFieldLimit = 4 * 1024 * 1024;
+
     public async Task<IFormCollection> ReadAsync(HttpContext http)
     {
         var request = http.Request;
@@ -36,12 +40,27 @@ internal sealed class FormReader(DataFolder folder, long partLimitBytes, int val
             if (disposition.IsFileDisposition())
                 files.Add(await BufferFileAsync(http, section, name, HeaderUtilities.RemoveQuotes(disposition.FileName).Value ?? ""));
             else
-                fields.Append(name, await section.ReadAsStringAsync(http.RequestAborted));
+                fields.Append(name, await ReadTextAsync(section, http.RequestAborted));
             if (fields.ValueCount + files.Count > valueCountLimit) throw new InvalidDataException("The form has too many fields.");
         }
         var form = new FormCollection(fields.GetResults(), files);
         http.Features.Set<IFormFeature>(new FormFeature(form));
         return form;
+    }
+
+    /// <summary>A text field, refused when longer than the framework's own form reader would take one.</summary>
+    private static async Task<string> ReadTextAsync(MultipartSection section, CancellationToken cancellation)
+    {
+        using var reader = new StreamReader(section.Body, Encoding.UTF8, detectEncodingFromByteOrderMarks: false, leaveOpen: true);
+        var text = new StringBuilder();
+        var buffer = new char[4096];
+        int read;
+        while ((read = await reader.ReadAsync(buffer, cancellation)) > 0)
+        {
+            if (text.Length + read > TextFieldLimit) throw new InvalidDataException("A form field is too long.");
+            text.Append(buffer, 0, read);
+        }
+        return text.ToString();
     }
 
     private async Task<IFormFile> BufferFileAsync(HttpContext http, MultipartSection section, string name, string fileName)

@@ -29,7 +29,14 @@ internal static class RateLimits
             limiter.OnRejected = async (context, cancellation) =>
             {
                 var http = context.HttpContext;
-                await Task.Delay(limits.RefusalDelay, options.Clock, cancellation);
+                try
+                {
+                    await Task.Delay(limits.RefusalDelay, options.Clock, cancellation);
+                }
+                catch (OperationCanceledException)
+                {
+                    return; // the client has gone; nobody waits for the answer
+                }
                 if (context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var wait))
                     http.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 var refusal = http.GetEndpoint()?.Metadata.GetMetadata<LimitRefusal>()?.Answer

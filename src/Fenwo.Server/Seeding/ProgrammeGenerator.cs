@@ -9,7 +9,7 @@ namespace Fenwo.Server.Seeding;
 /// goals, leaderboards, exam progress, quizzes) and the recordings that now wait in the teachers' inboxes.
 /// Everything follows from the manifest and fixed seeds; only the dates follow the moment of seeding.
 /// </summary>
-internal sealed class ProgrammeGenerator(SqliteConnection db, SqliteTransaction tx, ProgrammeClock clock, List<SeedStory> stories)
+internal sealed partial class ProgrammeGenerator(SqliteConnection db, SqliteTransaction tx, ProgrammeClock clock, List<SeedStory> stories)
 {
     private const long Hour = 3_600_000;
     private const long Day = 24 * Hour;
@@ -30,6 +30,7 @@ internal sealed class ProgrammeGenerator(SqliteConnection db, SqliteTransaction 
             Speaking(rng, s, i, i % 3 != 1 ? 1 : 0);
             Exam(rng, s, i % 2 == 0 ? 1 : 0);
         }
+        HistoryShowcase();
     }
 
     private void Reading(SeedRandom rng, Student s, ActivityKind kind, int closed, int waiting)
@@ -116,6 +117,11 @@ internal sealed class ProgrammeGenerator(SqliteConnection db, SqliteTransaction 
     {
         var units = Of(ActivityKind.Exam, s.Level).GroupBy(x => x.Unit).OrderBy(g => g.Key).Select(g => g.OrderBy(x => x.Story).ToList()).ToList();
         if (units.Count == 0) return;
+        if (s.Id == ExamDemo.StudentId)
+        {
+            DemoExam(rng, s, units);
+            return;
+        }
         var passedUnits = Math.Min(units.Count - 1, rng.Between(0, 1));
         var plan = new Plan();
         void Pass(SeedStory story)

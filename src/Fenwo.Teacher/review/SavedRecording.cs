@@ -18,6 +18,9 @@ public sealed class SavedRecording : Component
     public string tanggalSebenarnya = "";
     public string jamUpload = "";
 
+    /// <summary>Asked to open this row's recording (a tap on the row); the session holds it as the current voice first.</summary>
+    public Action? onOpen;
+
     /// <summary>Asked to delete this row's recording (the row's delete button); the session holds it as the current voice first.</summary>
     public Action? onDelete;
 
@@ -38,6 +41,13 @@ public sealed class SavedRecording : Component
     /// <summary>Makes this row's recording the session's current voice.</summary>
     public void select() =>
         GameSingleton.instance.setVoiceToLoad(studentId, nama, voiceId, voiceTitle, level, tanggalSebenarnya, jamUpload);
+
+    /// <summary>The row's tap: selects the recording and asks for it to be opened in the viewer.</summary>
+    public void openClick()
+    {
+        select();
+        onOpen?.Invoke();
+    }
 
     /// <summary>The row's delete button: selects the recording and asks for it to be deleted.</summary>
     public void deleteClick()

@@ -42,6 +42,7 @@ public static class MainMenuScene
         ("LeaderboardBtn", "Leaderboard", SceneNames.Leaderboard),
         ("SavedRecordingBtn", "Saved recordings", SceneNames.SavedRecording),
         ("MyStudentsBtn", "My students", SceneNames.MyStudents),
+        ("ExamBtn", "Exam", SceneNames.ExamLogin),
     ];
 
     private static readonly Vector2 Centre = SceneBlocks.Centre;

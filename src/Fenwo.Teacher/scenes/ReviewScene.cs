@@ -60,15 +60,10 @@ public static class ReviewScene
     {
         var canvas = SceneWidgets.Canvas(scene);
         var header = SceneWidgets.Header(canvas);
-        SceneWidgets.BackButton(header, "←  Inbox", InboxModes.InboxScene(kind.Mode));
-        var heading = new ScreenObject("Heading", header).Inset(20f * Theme.Unit, 0f, 0f, 0f);
-        new ScreenObject("Title", heading).TopBand(0f, 0.5f * Theme.Unit, 0f, 6f * Theme.Unit)
-            .AddText("Text", Heading(kind.Mode), Theme.TypeSize.Heading, alignment: Alignment.MiddleLeft, bold: true);
-        new ScreenObject("Subtitle", heading).TopBand(0f, 7f * Theme.Unit, 0f, 3f * Theme.Unit)
-            .AddText("Text", kind.AddPage is null
-                    ? "Listen to each sentence and judge whether it was spoken correctly."
-                    : "Tap every character read wrongly; tap it again to take the mark back.",
-                Theme.TypeSize.Caption, Theme.InkSoft, Alignment.MiddleLeft);
+        var back = SceneWidgets.BackButtonFace(header, "←  Inbox");
+        SceneWidgets.Heading(header, Heading(kind.Mode), kind.AddPage is null
+            ? "Listen to each sentence and judge whether it was spoken correctly."
+            : "Tap every character read wrongly; tap it again to take the mark back.");
 
         var side = new ScreenObject(SideName, canvas);
         side.Rect.SetAnchors(new Vector2(1f, 0f), Vector2.One);
@@ -93,6 +88,12 @@ public static class ReviewScene
         // The grading panel needs the whole side column; it takes it over when the pop-up opens. Both
         // kinds of mode number the activities alike.
         var penilaian = GradingDesign.Build(canvas, side, (Penilaian.Mode)(int)kind.Mode);
+        back.AddComponent(new LeaveReview
+        {
+            inboxScene = InboxModes.InboxScene(kind.Mode),
+            penilaian = penilaian,
+            confirmLeaveBtn = penilaian.popUpWarning!.content[Penilaian.LeaveConfirmationPage].FindChild("ConfirmBtn")!.GetComponent<Button>(),
+        });
         if (kind.AddPage is not null)
         {
             penilaian.player = PlayerCardDesign.AddRecordingPlayer(player, penilaian.popUp!);

@@ -11,7 +11,8 @@ namespace Fenwo.Teacher.SceneDesigns;
 /// <summary>
 /// The saved recordings: a header with the way back to the menu, the card listing the recordings the teacher
 /// saved on the server, and one pop-up whose page 0 reports a failed list, page 1 asks before deleting, page 2
-/// reports a failed delete and page 3 asks for the teacher's password.
+/// reports a failed delete, page 3 asks for the teacher's password and page 4 says why a recording did not open.
+/// A row opens its recording in the daily reading viewer of reviewed recordings.
 /// </summary>
 public static class SavedRecordingScene
 {
@@ -29,11 +30,7 @@ public static class SavedRecordingScene
         var canvas = SceneWidgets.Canvas(scene);
         var header = SceneWidgets.Header(canvas);
         SceneWidgets.BackButton(header, "←  Menu", SceneNames.MainMenu);
-        var heading = new ScreenObject("Heading", header).Inset(20f * Theme.Unit, 0f, 20f * Theme.Unit, 0f);
-        new ScreenObject("Title", heading).TopBand(0f, 0.5f * Theme.Unit, 0f, 6f * Theme.Unit)
-            .AddText("Text", "Saved recordings", Theme.TypeSize.Heading, bold: true);
-        new ScreenObject("Subtitle", heading).TopBand(0f, 7f * Theme.Unit, 0f, 3f * Theme.Unit)
-            .AddText("Text", "Readings you saved on the server to hear again", Theme.TypeSize.Caption, Theme.InkSoft);
+        SceneWidgets.Heading(header, "Saved recordings", "Readings you saved on the server to hear again", right: 20f * Theme.Unit, alignment: Alignment.MiddleCenter);
 
         var listCard = new ScreenObject("SavedList", canvas)
             .Inset(SceneWidgets.Margin, SceneWidgets.HeaderHeight + 4f * Theme.Unit, SceneWidgets.Margin, 6f * Theme.Unit);
@@ -45,12 +42,13 @@ public static class SavedRecordingScene
         empty.ScreenObject.SetActive(false);
 
         var (popUp, frame) = SceneBlocks.PopUpPanel(canvas, "SavedPopUp");
-        var pleaseWait = SceneBlocks.BusyOverlay(canvas, "PleaseWait", "Deleting…");
+        var pleaseWait = SceneBlocks.BusyOverlay(canvas, "PleaseWait", "Please wait…");
         pleaseWait.SetActive(false);
         var deleter = canvas.AddComponent(new DeleteSavedRecording { popUp = popUp, pleaseWait = pleaseWait });
+        var opener = canvas.AddComponent(new OpenSavedRecording { historyRow = HistoryRowTemplate.Recording(), popUp = popUp, pleaseWait = pleaseWait });
         var loader = canvas.AddComponent(new LoadSavedRecording
         {
-            template = SavedRecordingRowTemplate.Create(() => popUp.ShowPage(DeleteConfirmPage)),
+            template = SavedRecordingRowTemplate.Create(opener.open, () => popUp.ShowPage(DeleteConfirmPage)),
             container = rows,
             popUp = popUp,
             loadingText = loading,
@@ -76,9 +74,12 @@ public static class SavedRecordingScene
                 deleter.deleteSave();
             }, ButtonWeight.Primary));
         var password = PasswordPage(frame, loader);
+        var openError = frame.AddMessagePage("OpenError", "The recording could not be opened", "", PageSize,
+            ("CloseBtn", "Close", popUp.hide, ButtonWeight.Secondary));
         loader.errorText = loadError.Text;
         deleter.errorText = deleteError.Text;
-        popUp.content = [loadError.Page, confirm.Page, deleteError.Page, password];
+        opener.errorText = openError.Text;
+        popUp.content = [loadError.Page, confirm.Page, deleteError.Page, password, openError.Page];
     }
 
     /// <summary>Page 3: the teacher's password, which a session signed in by its stored token does not know.</summary>

@@ -16,6 +16,11 @@ public static class SceneNames
     /// <summary>The student list of daily reading; the other kinds' lists add their suffix ("FT", "D", "C", "DS", "Ex").</summary>
     public const string MyStudents = "MyStudents";
 
+    /// <summary>Exam mode: a student's sign-in, the unit and story choice, and the recording of the reading.</summary>
+    public const string ExamLogin = "ExamLogin";
+    public const string UnitSelection = "UnitSelection";
+    public const string Recording = "Recording";
+
     /// <summary>The inbox of each activity kind.</summary>
     public const string DailyReadingInbox = "StudentSelection";
     public const string DailyReadingExtendedInbox = "StudentSelectionEx";

@@ -1,7 +1,6 @@
-using Fenwo.Engine.UI.Layout;
-
 using System.Collections;
 using Fenwo.Engine;
+using Fenwo.Engine.UI.Layout;
 using Fenwo.Teacher.App;
 
 namespace Fenwo.Teacher.Text;
@@ -30,7 +29,7 @@ public abstract class ChineseTextBuilder : StoryPageBuilder<ChineseText2, Custom
     protected static string Tugas(IReadOnlyDictionary<string, string>? dataTugas, string key) =>
         dataTugas != null && dataTugas.TryGetValue(key, out var value) ? value ?? "" : "";
 
-    protected override void BuildPage(StoryPage page)
+    protected override IEnumerator BuildPage(StoryPage page, FrameBudget budget)
     {
         var container = paragraphContainer
             ?? throw new InvalidOperationException($"{GetType().Name} has no paragraphContainer; the screen design gives every page one.");
@@ -50,6 +49,7 @@ public abstract class ChineseTextBuilder : StoryPageBuilder<ChineseText2, Custom
             }
             foreach (var cell in page.Paragraphs[k].Cells)
             {
+                yield return budget.NextPiece();
                 var text = MakeCell(cellTemplate, paragraphObject, cellSetting);
                 text.setText(cell.Hanzi, cell.Pinyin, cell.Tone, showLatin, showHint, topi);
                 text.setAsNewWord(cell.NewWord);

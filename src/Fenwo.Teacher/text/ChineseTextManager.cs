@@ -1,3 +1,4 @@
+using System.Collections;
 using Fenwo.Engine;
 using Fenwo.Engine.UI;
 using Fenwo.Engine.UI.Layout;
@@ -20,7 +21,7 @@ public sealed class ChineseTextManager : GridPageBuilder<ChineseText>
 
     protected override bool ReLayoutShowsPage => false;
 
-    protected override void BuildPage(StoryPage page)
+    protected override IEnumerator BuildPage(StoryPage page, FrameBudget budget)
     {
         paragraphs = new GridLayout?[page.Paragraphs.Count];
         var pictures = new PictureFolders(AppFacts.Current.PersistentDataPath);
@@ -30,6 +31,7 @@ public sealed class ChineseTextManager : GridPageBuilder<ChineseText>
             paragraphs[k] = grid;
             foreach (var piece in page.Paragraphs[k].Cells)
             {
+                yield return budget.NextPiece();
                 var name = piece.Hanzi;
                 var cell = MakeCell(ctextTemplate, paragraphObject, nameof(ctextTemplate));
                 var picture = pictures.Find(hintMode == HintMode.FULL ? HintFolder : TextFolder, name);

@@ -1,3 +1,5 @@
+using System.Collections;
+using Fenwo.Engine;
 using Fenwo.Engine.UI.Layout;
 
 namespace Fenwo.Teacher.Text;
@@ -17,7 +19,7 @@ public sealed class ChineseTextManager2 : GridPageBuilder<ChineseText2>, IChines
 
     protected override bool ReLayoutShowsPage => true;
 
-    protected override void BuildPage(StoryPage page)
+    protected override IEnumerator BuildPage(StoryPage page, FrameBudget budget)
     {
         paragraphs = new GridLayout?[page.Paragraphs.Count];
         var showLatin = hintMode == HintMode.FULL;
@@ -28,6 +30,7 @@ public sealed class ChineseTextManager2 : GridPageBuilder<ChineseText2>, IChines
             paragraphs[k] = grid;
             foreach (var piece in page.Paragraphs[k].Cells)
             {
+                yield return budget.NextPiece();
                 var cell = MakeCell(ctextTemplate, paragraphObject, nameof(ctextTemplate));
                 cell.setText(piece.Hanzi, piece.Pinyin, piece.Tone, showLatin, showHint, showTopi);
                 cell.setAsNewWord(piece.NewWord);

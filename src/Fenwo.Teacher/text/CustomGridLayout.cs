@@ -70,8 +70,15 @@ public sealed class CustomGridLayout : Component, IPlacementLayout
         parent = Rect;
     }
 
-    // The step itself runs in the layout pass, after the cells' own sizes have been fitted this frame.
-    protected override void Update() => ScreenObject.Engine.Layout.InvalidatePlacement(this);
+    // The step itself runs in the layout pass, after the cells' own sizes have been fitted this frame. A step
+    // that would only find its children counted and its layout applied does nothing, so it is not queued.
+    protected override void Update()
+    {
+        if (!applied || applyTimeLimit > 0f || rects.Count != ScreenObject.ChildCount)
+        {
+            ScreenObject.Engine.Layout.InvalidatePlacement(this);
+        }
+    }
 
     protected override void OnDisable()
     {

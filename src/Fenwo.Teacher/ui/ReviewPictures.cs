@@ -40,6 +40,9 @@ public static class ReviewPictures
 
     public static Picture Trophy { get; } = Draw("trophy", Cup, fill: Color.White, edge: Ink, detail: p => Star(p, new Vector2(48, 30)));
 
+    /// <summary>A padlock (white inside a dark outline), for what cannot be opened yet.</summary>
+    public static Picture Lock { get; } = Draw("lock", Padlock, fill: Color.White, edge: Ink, detail: Keyhole);
+
     private static float Crown(Vector2 p)
     {
         var body = Polygon(p, CrownOutline);
@@ -83,6 +86,17 @@ public static class ReviewPictures
     }
 
     private static float Triangle(Vector2 p) => Polygon(p, TriangleOutline);
+
+    private static float Padlock(Vector2 p)
+    {
+        var shackle = MathF.Abs(Circle(p, new Vector2(48, 38), 18f)) - 5f;
+        var legs = MathF.Min(Box(p, new Vector2(25, 38), new Vector2(35, 50)), Box(p, new Vector2(61, 38), new Vector2(71, 50)));
+        var arch = MathF.Max(shackle, p.Y - 38f);
+        return MathF.Min(MathF.Min(arch, legs), Box(p, new Vector2(18, 46), new Vector2(78, 88)));
+    }
+
+    private static float Keyhole(Vector2 p) =>
+        MathF.Min(Circle(p, new Vector2(48, 62), 6f), Box(p, new Vector2(45, 62), new Vector2(51, 76)));
 
     private static float Exclamation(Vector2 p) =>
         MathF.Min(Box(p, new Vector2(44, 32), new Vector2(52, 60)), Circle(p, new Vector2(48, 70), 4.5f));

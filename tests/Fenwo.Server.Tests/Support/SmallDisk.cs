@@ -50,7 +50,6 @@ public sealed class SmallDisk : IDisposable
 
     public void Dispose()
     {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Run("umount", "-l", MountPoint);
         Directory.Delete(MountPoint);
     }

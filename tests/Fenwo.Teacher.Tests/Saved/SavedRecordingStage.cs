@@ -19,13 +19,14 @@ public sealed class SavedRecordingStage : IDisposable
 {
     private readonly HttpWebTransport? _http;
 
-    public SavedRecordingStage(FenwoSettings? settings)
+    /// <param name="realLoadingScene">Whether scene changes pass through the application's own loading scene, which fetches the content a viewer needs.</param>
+    public SavedRecordingStage(FenwoSettings? settings, bool realLoadingScene = false)
     {
         _http = settings is null ? null : new HttpWebTransport();
         Teacher = new TeacherHost(registry =>
             {
                 TeacherScenes.RegisterAll(registry);
-                registry.Register(GoToScene.LoadingScene, _ => { });
+                if (!realLoadingScene) registry.Register(GoToScene.LoadingScene, _ => { });
                 registry.Register(SceneNames.MainMenu, _ => { });
             },
             frameSeconds: InboxStage.Frame, settings: settings ?? TeacherHost.TestSettings, transport: _http);
@@ -42,8 +43,10 @@ public sealed class SavedRecordingStage : IDisposable
     /// <summary>The session as a password sign-in leaves it.</summary>
     public void SignIn(string password) => Session.logIn(EmbeddedServer.DemoTeacherId, password, EmbeddedServer.DemoTeacherName, 0);
 
+    /// <summary>Opens the saved recordings as the menu does: the session told of the scene, which then loads.</summary>
     public void Open()
     {
+        Session.setSceneToLoad(SceneNames.SavedRecording, GameSingleton.ContentType.NONE);
         Teacher.LoadScene(SceneNames.SavedRecording);
         WaitFor(() => !Host.IsShown("SavedList/LoadingText") || PageShown() is not null, "The saved recordings answer");
     }

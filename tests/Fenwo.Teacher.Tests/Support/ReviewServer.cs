@@ -29,6 +29,9 @@ public sealed class ReviewServer : IAsyncDisposable
 
     public string Token { get; private set; } = "";
 
+    /// <summary>The server's database file, for tests that look at what it stored.</summary>
+    public string DatabasePath => Path.Combine(_server.Options.DataFolder, "fenwo.db");
+
     public static async Task<ReviewServer> StartAsync()
     {
         var embedded = new EmbeddedServer();
@@ -135,7 +138,7 @@ public sealed class ReviewServer : IAsyncDisposable
     /// <summary>The correction stored for a recording, or null when there is none.</summary>
     public StoredCorrection? Correction(string recordingId)
     {
-        using var db = new SqliteConnection($"Data Source={Path.Combine(_server.Options.DataFolder, "fenwo.db")};Pooling=False;Mode=ReadOnly");
+        using var db = new SqliteConnection($"Data Source={DatabasePath};Pooling=False;Mode=ReadOnly");
         db.Open();
         using var command = db.CreateCommand();
         command.CommandText = "SELECT checker_id, fluent, tone, total_mistakes, mistakes, warning, goal, rating, note FROM corrections WHERE recording_id = $id";

@@ -46,7 +46,8 @@ public sealed class StoryPageFuzzTests
             {
                 page.WriteStory(file, bytes);
                 page.Open();
-                page.Host.StepUntil(() => page.Builder.isReady() || page.LoadingText == notReady, 5f, $"{dialect} page of {name} settles");
+                // A long page is made over as many frames as its cells take at a share of each frame, so the bound is generous.
+                page.Host.StepUntil(() => page.Builder.isReady() || page.LoadingText == notReady, 120f, $"{dialect} page of {name} settles");
                 page.Host.StepSeconds(3f);
 
                 var expected = ExpectedCells(dialect, bytes);

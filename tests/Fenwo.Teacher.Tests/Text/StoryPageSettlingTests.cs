@@ -24,9 +24,15 @@ public sealed class StoryPageSettlingTests : IDisposable
 
     public void Dispose() => page.Dispose();
 
-    [Fact]
-    public void An_opened_page_shows_only_when_laid_out_as_it_stays()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(40)]
+    public void An_opened_page_shows_only_when_laid_out_as_it_stays(int copiesOfTheStory)
     {
+        // Forty copies make a page of some 3,000 cells, which is made over several frames.
+        var story = File.ReadAllText(SampleContent.Path("DailyReading/L1/DR-L1-U1-S1.txt"));
+        var paragraphs = string.Concat(story.Split('#').Skip(3).Select(paragraph => "#" + paragraph));
+        page.WriteStory(page.ContentFile, "#S1#Long#" + string.Concat(Enumerable.Repeat(paragraphs, copiesOfTheStory)));
         page.Open();
 
         var frames = FramesUntilSettled();
