@@ -90,14 +90,14 @@ internal static class HistoryRowTemplate
         });
 
         ScoringBadge(score);
-        IconBadge(score, "Warning", ReviewPictures.Warning, Color.White, "Warning", WarningInk, 16f, count: false);
+        IconBadge(score, "Warning", ReviewPictures.Warning, Color.White, "Warning", WarningInk, 18f, count: false);
         var goal = IconBadge(score, "Goal", ReviewPictures.Goal, Color.Parse("#F2D6C5FF"), "Goal", GoalInk, 18f, count: true);
         goal.FindChild("Salah")!.SetActive(false);
         IconBadge(score, "Passed", ReviewPictures.Pass, Theme.Success, "Passed", Theme.Success, 16f, count: false);
         IconBadge(score, "Pass", ReviewPictures.Pass, Color.Parse("#F2D6C5FF"), "Pass", Theme.Ink, 18f, count: true);
         IconBadge(score, "Goal1", ReviewPictures.Goal, Color.Parse("#DADADAFF"), "Goal", GoalInk, 14f, count: false);
         IconBadge(score, "Goal2", ReviewPictures.Goal, Color.Parse("#F2D6C5FF"), "Goal", GoalInk, 14f, count: false);
-        IconBadge(score, "Goal3", ReviewPictures.SuperGoal, Color.Parse("#FFDD2CFF"), "Crown", GoalInk, 14f, count: false);
+        IconBadge(score, "Goal3", ReviewPictures.SuperGoal, Color.Parse("#FFDD2CFF"), "Crown", GoalInk, 16f, count: false);
         if (dialog)
         {
             var completion = new ScreenObject("Completion", score).Tall(BadgeHeight);
@@ -163,7 +163,7 @@ internal static class HistoryRowTemplate
         var textLeft = IconSize + Theme.Unit;
         var infoTop = count ? 0.5f * Theme.Unit : 2f * Theme.Unit;
         new ScreenObject("Info", badge).AtTopLeft(textLeft, infoTop, width - textLeft, 3.5f * Theme.Unit)
-            .AddComponent(new Label { Text = caption, FontSize = Theme.TypeSize.Body, Bold = true, Color = ink, Alignment = Alignment.MiddleLeft, RaycastTarget = false });
+            .AddComponent(new Label { Text = caption, FontSize = Theme.TypeSize.Body, Bold = true, Color = ink, Alignment = Alignment.MiddleLeft, HorizontalOverflow = HorizontalOverflow.Overflow, RaycastTarget = false });
         if (count)
         {
             var salah = new ScreenObject("Salah", badge).AtTopLeft(textLeft, 4f * Theme.Unit, 3f * Theme.Unit, 2.5f * Theme.Unit)
