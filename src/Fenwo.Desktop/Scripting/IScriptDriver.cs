@@ -26,4 +26,10 @@ internal interface IScriptDriver
 
     /// <summary>Writes a PNG of the window at the next drawn frame; true once it is written.</summary>
     bool TakeScreenshot(string file);
+
+    /// <summary>Asks for the window to be minimised or brought back; false where the driver has no window.</summary>
+    bool SetMinimised(bool minimised) => false;
+
+    /// <summary>Starts the server's simulated upload of a recording of <paramref name="kind"/>; null where the run has no server.</summary>
+    WebRequest? SimulateUpload(string kind) => null;
 }

@@ -68,7 +68,8 @@ public static class SavedAudioPlayerScene
     {
         var canvas = SceneWidgets.Canvas(scene);
         var header = SceneWidgets.Header(canvas);
-        SceneWidgets.BackButton(header, "←  History", HistoryOf(kind.History)).GetComponent<App.GoToScene>()!.specialCase = BackToSavedRecordings();
+        SceneWidgets.BackButton(header, FromSavedRecordings ? "←  Saved" : "←  History", HistoryOf(kind.History))
+            .GetComponent<App.GoToScene>()!.specialCase = BackToSavedRecordings();
         var heading = new ScreenObject("Heading", header).Inset(20f * Theme.Unit, 0f, 0f, 0f);
         new ScreenObject("Title", heading).TopBand(0f, 0.5f * Theme.Unit, 0f, 6f * Theme.Unit)
             .AddText("Text", "Reviewed recording", Theme.TypeSize.Heading, alignment: Alignment.MiddleLeft, bold: true);
@@ -197,10 +198,13 @@ public static class SavedAudioPlayerScene
         new ScreenObject("RetryBtn", page).AtBottomRight(4f * Theme.Unit, 4f * Theme.Unit, 20f * Theme.Unit, SceneWidgets.ButtonHeight)
             .AddPrimaryButton("Try again");
         var back = new ScreenObject("BackBtn", page).AtBottomRight(26f * Theme.Unit, 4f * Theme.Unit, 20f * Theme.Unit, SceneWidgets.ButtonHeight);
-        SceneWidgets.Quiet(back, "Back to history");
+        SceneWidgets.Quiet(back, FromSavedRecordings ? "Back to saved" : "Back to history");
         back.AddComponent(new App.GoToScene { sceneName = historyScene, specialCase = BackToSavedRecordings() });
         return page;
     }
+
+    /// <summary>Whether this viewer is being opened from the saved recordings, whose way back it then names.</summary>
+    private static bool FromSavedRecordings => App.GameSingleton.instance.getPostScene() == SceneNames.SavedRecording;
 
     /// <summary>A viewer opened from the saved recordings leads back to them instead of to the history.</summary>
     private static List<App.GoToScene.SpecialCaseGoToScene> BackToSavedRecordings() =>
