@@ -40,14 +40,12 @@ public sealed class LeaderboardTests : IAsyncLifetime
     {
         var branchNames = new Dictionary<string, string> { ["B01"] = "Fenwo Kelapa Gading", ["B02"] = "Fenwo Pluit", ["B04"] = "Fenwo  Puri Indah", ["B05"] = "Fenwo Pantai Indah" };
         var kind = endpoint["get_leaderboard_".Length..].Replace("dailyreading", "daily_reading");
-        // One story has one fastest reader, so a level with a single story of the kind ranks one student of a branch.
-        var fewest = tab == "fastest" ? 1 : 2;
         foreach (var level in Levels.Where(l => l.Length == 0 || (long)Sql.Scalar(server.DataFolder, $"SELECT COUNT(*) FROM stories WHERE kind = '{kind}' AND level = '{l}'")! > 0))
         foreach (var branch in Branches)
         {
             var rows = await Board(endpoint, tab, level, branch);
 
-            Assert.True(rows.Count >= fewest, $"{endpoint} {tab} {level}/{branch} has {rows.Count} rows");
+            Assert.True(rows.Count >= 2, $"{endpoint} {tab} {level}/{branch} has {rows.Count} rows");
             var totals = rows.Select(r => int.Parse(r.Text("total"))).ToList();
             Assert.Equal(totals.OrderDescending(), totals);
             Assert.All(totals, t => Assert.True(t > 0));
@@ -56,7 +54,7 @@ public sealed class LeaderboardTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task The_fastest_ranking_counts_the_stories_each_student_read_fastest_without_a_warning()
+    public async Task The_fastest_ranking_counts_the_stories_on_which_a_student_is_among_the_three_fastest_without_a_warning()
     {
         var expected = FastestByName("daily_reading", "P2");
 
@@ -108,7 +106,10 @@ public sealed class LeaderboardTests : IAsyncLifetime
         return (student.Text("nama_siswa"), student.GetProperty("list_tugas")[0].Text("id"), student.Text("level"), student.Text("id_cabang"));
     }
 
-    /// <summary>The fastest-ranking worked out apart from the server: per story the quickest reading, then fewest mistakes, then earliest.</summary>
+    /// <summary>
+    /// The fastest-ranking worked out apart from the server: per story each student's best reading (quickest, then fewest
+    /// mistakes, then earliest), and the first three students of each story.
+    /// </summary>
     private List<(string Name, int Total)> FastestByName(string kind, string level)
     {
         using var db = new SqliteConnection($"Data Source={Path.Combine(server.DataFolder, "fenwo.db")};Pooling=False");
@@ -127,7 +128,8 @@ public sealed class LeaderboardTests : IAsyncLifetime
             while (reader.Read())
                 readings.Add((reader.GetString(0), reader.GetInt64(1), reader.GetDouble(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5)));
         return readings.GroupBy(r => r.Story)
-            .Select(g => g.OrderBy(r => r.Seconds).ThenBy(r => r.Mistakes).ThenBy(r => r.At).ThenBy(r => r.Id).First().Name)
+            .SelectMany(story => story.OrderBy(r => r.Seconds).ThenBy(r => r.Mistakes).ThenBy(r => r.At).ThenBy(r => r.Id)
+                .Select(r => r.Name).Distinct().Take(3))
             .GroupBy(name => name).Select(g => (g.Key, g.Count()))
             .OrderByDescending(e => e.Item2).ThenBy(e => e.Key, StringComparer.Ordinal).ToList();
     }

@@ -22,6 +22,9 @@ public enum FaultMode
 
     /// <summary>Forward the request and relay the answer at Rate bytes a second.</summary>
     Slow,
+
+    /// <summary>Forward the request's body at Rate bytes a second, as a slow line carries an upload, and relay the answer.</summary>
+    SlowUpload,
 }
 
 /// <summary>
@@ -54,7 +57,7 @@ public sealed record Fault(FaultMode Mode, string Match = "", int? Count = null,
     public static FaultMode ParseMode(string text) =>
         Enum.TryParse<FaultMode>(text, ignoreCase: true, out var mode) && Enum.IsDefined(mode)
             ? mode
-            : throw new FormatException($"unknown mode '{text}' (pass, stall, reset, hold, drop, slow)");
+            : throw new FormatException($"unknown mode '{text}' (pass, stall, reset, hold, drop, slow, slowupload)");
 
     private static int Number(string name, string text, int least) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number >= least
@@ -66,7 +69,7 @@ public sealed record Fault(FaultMode Mode, string Match = "", int? Count = null,
         var text = Mode.ToString().ToLowerInvariant();
         if (Match.Length > 0) text += $" match={Match}";
         if (Count != null) text += $" count={Count}";
-        if (Mode == FaultMode.Slow) text += $" rate={Rate}";
+        if (Mode is FaultMode.Slow or FaultMode.SlowUpload) text += $" rate={Rate}";
         if (Mode == FaultMode.Stall && After > 0) text += $" after={After}";
         return text;
     }

@@ -6,7 +6,7 @@ using Fenwo.FaultProxy;
 // slow answers. Each connection carries one request, so every request meets the fault in force.
 const string usage = """
     fault-proxy --listen HOST:PORT --target HOST:PORT [--control HOST:PORT] [--quiet]
-                [--mode pass|stall|reset|hold|drop|slow] [--match TEXT] [--count N] [--rate BYTES] [--after BYTES]
+                [--mode pass|stall|reset|hold|drop|slow|slowupload] [--match TEXT] [--count N] [--rate BYTES] [--after BYTES]
 
       pass   forward the request and relay the answer
       stall  say nothing (with --after N: relay the first N bytes of the answer, then nothing)
@@ -14,6 +14,7 @@ const string usage = """
       hold   forward the request, keep the answer back and say nothing
       drop   forward the request, throw the answer away and reset the connection
       slow   relay the answer at --rate bytes a second (default 2000)
+      slowupload  forward the request's body at --rate bytes a second (125000 is a 1 Mbit/s line)
       --match applies the fault only to requests whose path contains TEXT; --count only to the next N of them.
       --control switches the fault while running: curl 'http://HOST:PORT/set?mode=stall&match=/content/'
     """;

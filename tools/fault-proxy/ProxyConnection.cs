@@ -30,6 +30,11 @@ public sealed class ProxyConnection
         }
         var fault = faults.For(head.Target);
         log($"{head.RequestLine} -> {fault}");
+        if (fault.Mode == FaultMode.SlowUpload)
+        {
+            await ForwardSlowlyAsync(fromClient, head, rest, fault.Rate, cancel);
+            return;
+        }
         var body = await ReadBodyAsync(fromClient, rest, head.ContentLength, cancel);
         switch (fault.Mode)
         {
@@ -67,6 +72,23 @@ public sealed class ProxyConnection
                 await RelayAsync(toServer, fromClient, long.MaxValue, long.MaxValue, cancel);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Takes the body from the client at <paramref name="bytesPerSecond"/> and passes it on as it comes. The client's
+    /// side keeps a small receive buffer, so that the client can hand over its upload only as fast as the line takes it.
+    /// </summary>
+    private async Task ForwardSlowlyAsync(NetworkStream fromClient, HttpHead head, byte[] rest, long bytesPerSecond, CancellationToken cancel)
+    {
+        client.ReceiveBufferSize = 64 * 1024;
+        using var server = new TcpClient();
+        await server.ConnectAsync(target, cancel);
+        var toServer = server.GetStream();
+        await toServer.WriteAsync(head.ForServer(), cancel);
+        await toServer.WriteAsync(rest, cancel);
+        await RelayAsync(fromClient, toServer, bytesPerSecond, head.ContentLength - rest.Length, cancel);
+        log($"{head.RequestLine}: body of {head.ContentLength} bytes forwarded");
+        await RelayAsync(toServer, fromClient, long.MaxValue, long.MaxValue, cancel);
     }
 
     private static async Task<byte[]> ReadBodyAsync(NetworkStream stream, byte[] rest, long length, CancellationToken cancel)

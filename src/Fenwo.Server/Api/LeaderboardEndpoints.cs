@@ -8,12 +8,13 @@ namespace Fenwo.Server.Api;
 internal static class LeaderboardEndpoints
 {
     private const int Size = 50;
+    private const int FastestPlaces = 3;
     private const long Day = 24L * 3_600_000;
 
     /// <summary>
     /// The tab keys a leaderboard screen may send; an empty key means the overall ranking. Points are summed over
     /// all time, the calendar month or the last seven days; "crown" counts crowns, "goal" goals reached, and
-    /// "fastest" the stories on which the student read fastest of everyone the level and branch take in.
+    /// "fastest" the stories on which the student is among the three fastest readers the level and branch take in.
     /// </summary>
     public static readonly string[] TabKeys = ["overall", "monthly", "weekly", "crown", "goal", "fastest"];
 
@@ -52,12 +53,16 @@ internal static class LeaderboardEndpoints
         {
             "crown" => $"SELECT r.student_id, c.award IN ('{Awards.SuperCrown}', '{Awards.Crown}') AS score {Corrected}",
             "goal" => $"SELECT r.student_id, c.goal AS score {Corrected}",
-            // The fastest reading of each story is the one the fastest-reader pop-up names: quickest, then fewest mistakes, then earliest.
+            // Each student's best reading of a story (quickest, then fewest mistakes, then earliest, as the fastest-reader
+            // pop-up orders them) places the student among the story's readers; the first three places count.
             "fastest" => $"""
                 SELECT student_id, 1 AS score FROM (
-                    SELECT r.student_id, ROW_NUMBER() OVER (PARTITION BY r.kind, r.story_id ORDER BY r.seconds, c.total_mistakes, c.corrected_at, r.id) AS place
-                    {Corrected} AND c.warning = 0)
-                WHERE place = 1
+                    SELECT student_id, ROW_NUMBER() OVER (PARTITION BY kind, story_id ORDER BY seconds, mistakes, at, id) AS place FROM (
+                        SELECT r.student_id, r.kind, r.story_id, r.seconds, c.total_mistakes AS mistakes, c.corrected_at AS at, r.id,
+                               ROW_NUMBER() OVER (PARTITION BY r.kind, r.story_id, r.student_id ORDER BY r.seconds, c.total_mistakes, c.corrected_at, r.id) AS own
+                        {Corrected} AND c.warning = 0)
+                    WHERE own = 1)
+                WHERE place <= {FastestPlaces}
                 """,
             _ => $"SELECT r.student_id, c.points AS score {Corrected}",
         };

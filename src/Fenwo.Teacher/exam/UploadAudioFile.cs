@@ -10,8 +10,9 @@ namespace Fenwo.Teacher.Exam;
 /// <summary>
 /// Uploads the exam recording: reads the file, posts it with the exam details to the main base address and, when
 /// that fails, once to the alternate one, and reports the server's verdict through <see cref="OnUploadSuccess"/>
-/// or <see cref="OnUploadFail"/>. A post that sends no byte and receives none for 30 seconds is posted again,
-/// up to <see cref="MaxPostsPerAddress"/> posts to an address.
+/// or <see cref="OnUploadFail"/>. A post that sends no byte and receives none for 30 seconds (or, once the whole
+/// recording has gone, for as long as the sending took) is posted again, up to <see cref="MaxPostsPerAddress"/>
+/// posts to an address.
 /// </summary>
 public sealed class UploadAudioFile : Component
 {
@@ -72,11 +73,16 @@ public sealed class UploadAudioFile : Component
             {
                 www = new WebRequest(uploadUrl, form);
                 var stall = new StallDetector();
+                var sendingSeconds = 0f;
                 stalled = false;
                 while (!www.IsDone)
                 {
-                    // Bytes sent move while the recording goes out, bytes received once the answer comes.
-                    if (stall.IsStalled(www.UploadProgress + www.DownloadProgress, Time.DeltaTime, UploadStallSeconds))
+                    if (www.UploadProgress < 1f) sendingSeconds += Time.DeltaTime;
+                    // Bytes sent move while the recording goes out, bytes received once the answer comes. The
+                    // system's send buffers take the last part of a large recording at once, and the line still
+                    // carries it after the last byte has gone: the answer may take as long again as the sending did.
+                    var limit = www.UploadProgress < 1f ? UploadStallSeconds : Math.Max(UploadStallSeconds, sendingSeconds);
+                    if (stall.IsStalled(www.UploadProgress + www.DownloadProgress, Time.DeltaTime, limit))
                     {
                         Log.Debug("Request Time Out!");
                         www.Abort();

@@ -26,7 +26,7 @@ public static class UnitSelectionScene
     public const float RowHeight = 13f * Theme.Unit;
     private const float TileWidth = 24f * Theme.Unit;
     private const float TileGap = 2f * Theme.Unit;
-    private static readonly Vector2 ChooserSize = new(100f * Theme.Unit, 46f * Theme.Unit);
+    private static readonly Vector2 ChooserSize = new(100f * Theme.Unit, 49f * Theme.Unit);
     private static readonly Vector2 StoryButtonSize = new(29f * Theme.Unit, 22f * Theme.Unit);
 
     public static void Build(Scene scene)

@@ -142,6 +142,23 @@ public sealed class RecordingTests : IDisposable
     }
 
     [Fact]
+    public void An_answer_that_comes_long_after_the_last_byte_went_out_ends_the_single_post()
+    {
+        // 40 seconds to hand the recording over, then 35 seconds until the line has carried it and the answer comes.
+        _stage.Record(3f);
+        var frames = (int)(40f / InboxStage.Frame);
+        var sending = Enumerable.Range(1, frames).Select(frame => (float)frame / frames).ToArray();
+        var carrying = Enumerable.Repeat(1f, (int)(35f / InboxStage.Frame));
+        _stage.Teacher.Transport.When(Upload).Then(ScriptedReply.Text(Accepted).WithUploadProgress([.. sending, .. carrying]));
+
+        Host.Click("SubmitPanel/SubmitBtn");
+        _stage.Teacher.StepUntil(() => _stage.FullTimeText is "Success!" or "Please Try Again.", 90f, "The upload's end");
+
+        Assert.Equal("Success!", _stage.FullTimeText);
+        Assert.Single(_stage.Teacher.Transport.SentTo(Upload));
+    }
+
+    [Fact]
     public void An_upload_that_sends_nothing_is_posted_three_times_to_each_address_and_then_fails()
     {
         _stage.Record(3f);
