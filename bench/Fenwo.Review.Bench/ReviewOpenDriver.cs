@@ -187,6 +187,7 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
         }
         current.OpenMilliseconds = Stopwatch.GetElapsedTime(clickedAt).TotalMilliseconds;
         current.LongestFrame = frames.DefaultIfEmpty(0).Max();
+        Console.WriteLine("FRAMES " + string.Join(" ", frames.Select(f => f.ToString("0"))) + " gc " + GC.CollectionCount(0) + "/" + GC.CollectionCount(1) + "/" + GC.CollectionCount(2));
         current.Cells = page.CellCount;
         Go(Step.Settling);
     }

@@ -1,8 +1,10 @@
 using Fenwo.Desktop.Hosting;
+using Fenwo.Desktop.Notifications;
 using Fenwo.Engine;
 using Fenwo.Teacher.Net;
 using Fenwo.Teacher.SceneDesigns;
 using Fenwo.Teacher.Settings;
+using Tmds.DBus.Protocol;
 
 namespace Fenwo.Desktop;
 
@@ -145,5 +147,44 @@ internal static class TeacherApplication
         var push = PushMessaging.CreateClient(game.Engine);
         PushClients.Current = push;
         game.Exiting += (_, _) => (push as IDisposable)?.Dispose();
+        _ = OfferNotificationsAsync(game);
+        game.SimulatedUpload = kind => new WebRequest(ServerOf(settings) + DemoUploadPath,
+            new WebForm().AddField("auth", settings.ApiKey).AddField("kind", kind));
     }
+
+    private const string DemoUploadPath = "/demo/simulate_upload";
+
+    /// <summary>
+    /// Looks for the desktop's notification service on the session bus, off the main thread so that a slow bus delays
+    /// nothing; where there is one, new recordings that arrive while the window is in the background are shown by it.
+    /// </summary>
+    private static async Task OfferNotificationsAsync(DesktopGame game)
+    {
+        var engine = game.Engine;
+        FreedesktopNotifications? notifications;
+        try
+        {
+            notifications = await FreedesktopNotifications.ConnectAsync(DBusAddress.Session, engine, game.BringBack, DesktopGame.Title).ConfigureAwait(false);
+        }
+        catch (Exception failure)
+        {
+            // Nothing waits for this task, so a failure it did not foresee is reported here rather than lost.
+            engine.Post(() => Log.Exception(failure));
+            return;
+        }
+        engine.Post(() =>
+        {
+            if (notifications is null)
+            {
+                Log.Debug("The desktop has no notification service; new recordings wait in the window.");
+                return;
+            }
+            Log.Debug($"New recordings are also shown by the desktop's notification service ({notifications.ServerName}).");
+            SystemNotifications.Current = notifications;
+            game.Exiting += (_, _) => notifications.Dispose();
+        });
+    }
+
+    /// <summary>The address of the server the settings point at: their main API address without its path.</summary>
+    private static string ServerOf(FenwoSettings settings) => new Uri(settings.MainUrl).GetLeftPart(UriPartial.Authority);
 }

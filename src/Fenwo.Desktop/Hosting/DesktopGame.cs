@@ -99,6 +99,12 @@ internal sealed class DesktopGame : Game
     /// <summary>The window's engine; the application fills its settings, facts and stores here before the first scene loads.</summary>
     public GameEngine Engine => engine;
 
+    /// <summary>How a script's "simulate-upload" reaches the application's server; null where there is none.</summary>
+    public Func<string, WebRequest>? SimulatedUpload { get; set; }
+
+    /// <summary>Brings the window back from minimised and in front, on the engine's thread.</summary>
+    public void BringBack() => Sdl.BringBack(Window.Handle);
+
     /// <summary>Called after each frame has been shown, with where its time went; benchmarks listen.</summary>
     public event Action<FrameTimings>? FrameDrawn;
 
@@ -118,7 +124,8 @@ internal sealed class DesktopGame : Game
         exposure = new WindowExposure(engine);
         if (script != null)
         {
-            scriptDriver = new WindowScriptDriver(engine, ui.Events);
+            scriptDriver = new WindowScriptDriver(engine, ui.Events,
+                minimised => (minimised ? (Action<IntPtr>)Sdl.Minimise : Sdl.BringBack)(Window.Handle), SimulatedUpload);
             scriptRunner = new ScriptRunner(script, scriptDriver);
         }
         engine.ReleasingUnusedAssets += () => renderer?.Pictures.ReleaseUnused();

@@ -21,8 +21,11 @@ internal sealed record DesktopOptions
           expect-text PATH "TEXT"     the label or input at PATH shows TEXT
           expect-active PATH true|false
           shot FILE.png               write a PNG of the window
+          minimise / restore          minimise the window or bring it back (minimising needs a window manager)
+          simulate-upload KIND        have the server play a student sending a new recording (daily_reading, dialog, ...)
           quit                        end the run
         A step whose object is missing or whose expectation does not hold yet is tried again for 2 s.
+        A click on an object of a scrolling list first scrolls the list until the object is in view.
         """;
 
     /// <summary>The scene to start with; null starts the default scene.</summary>

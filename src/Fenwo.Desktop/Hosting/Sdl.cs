@@ -47,6 +47,25 @@ internal static partial class Sdl
 
     private const uint WindowMinimised = 0x00000040;
 
+    /// <summary>Asks the window manager to minimise the window; it happens a few events later, if there is one.</summary>
+    public static void Minimise(IntPtr window) => SDL_MinimizeWindow(window);
+
+    /// <summary>Brings the window back from minimised and in front of the others, with the keyboard focus.</summary>
+    public static void BringBack(IntPtr window)
+    {
+        SDL_RestoreWindow(window);
+        SDL_RaiseWindow(window);
+    }
+
+    [LibraryImport(Library)]
+    private static partial void SDL_MinimizeWindow(IntPtr window);
+
+    [LibraryImport(Library)]
+    private static partial void SDL_RestoreWindow(IntPtr window);
+
+    [LibraryImport(Library)]
+    private static partial void SDL_RaiseWindow(IntPtr window);
+
     /// <summary>
     /// Calls <paramref name="watch"/> with every event as SDL queues it (on the thread that pumps the window's
     /// events), before MonoGame reads it; its answer is ignored.

@@ -13,6 +13,9 @@ internal interface IScriptDriver
     /// <summary>Releases the pointer pressed by <see cref="Press"/>.</summary>
     void Release();
 
+    /// <summary>Moves the pointer over <paramref name="view"/> and turns the wheel by <paramref name="notches"/> (positive: up).</summary>
+    void Scroll(ScreenObject view, float notches);
+
     /// <summary>Types text as the keyboard would, into whatever holds the focus.</summary>
     void TypeText(string text);
 
@@ -23,4 +26,10 @@ internal interface IScriptDriver
 
     /// <summary>Writes a PNG of the window at the next drawn frame; true once it is written.</summary>
     bool TakeScreenshot(string file);
+
+    /// <summary>Asks for the window to be minimised or brought back; false where the driver has no window.</summary>
+    bool SetMinimised(bool minimised) => false;
+
+    /// <summary>Starts the server's simulated upload of a recording of <paramref name="kind"/>; null where the run has no server.</summary>
+    WebRequest? SimulateUpload(string kind) => null;
 }

@@ -56,6 +56,14 @@ internal static class ScriptParser
                 return new ExpectActiveStep(number, line, shown[0], Flag(number, line, shown[1]));
             case "shot":
                 return new ShotStep(number, line, Arguments(1, 1, "shot FILE.png")[0]);
+            case "minimise":
+                Arguments(0, 0, "minimise");
+                return new MinimiseStep(number, line, true);
+            case "restore":
+                Arguments(0, 0, "restore");
+                return new MinimiseStep(number, line, false);
+            case "simulate-upload":
+                return new SimulateUploadStep(number, line, Arguments(1, 1, "simulate-upload KIND")[0]);
             case "quit":
                 Arguments(0, 0, "quit");
                 return new QuitStep(number, line);

@@ -18,6 +18,11 @@ internal sealed class ScriptRunner
     private int index;
     private double stepSeconds;
     private bool pressed;
+    private WebRequest? upload;
+    private int scrolledFrames;
+
+    /// <summary>How many frames a click may scroll a list to bring its object into view.</summary>
+    private const int MaxScrollFrames = 120;
 
     public ScriptRunner(IReadOnlyList<ScriptStep> steps, IScriptDriver driver)
     {
@@ -63,6 +68,8 @@ internal sealed class ScriptRunner
             index++;
             stepSeconds = 0;
             pressed = false;
+            upload = null;
+            scrolledFrames = 0;
             if (result.EndsFrame)
             {
                 return;
@@ -107,6 +114,10 @@ internal sealed class ScriptRunner
                     : StepResult.Fail(expect.Active ? $"'{expect.Path}' is not shown" : $"'{expect.Path}' is shown");
             case ShotStep shot:
                 return driver.TakeScreenshot(shot.File) ? StepResult.Finished : StepResult.Waiting;
+            case MinimiseStep minimise:
+                return Minimise(minimise);
+            case SimulateUploadStep simulate:
+                return SimulateUpload(simulate);
             case QuitStep:
                 index = steps.Count;
                 return StepResult.Finished;
@@ -128,9 +139,53 @@ internal sealed class ScriptRunner
         {
             return StepResult.Fail(problem!);
         }
+        // An object of a scrolling list is scrolled into view first, one notch a frame; a list that cannot
+        // scroll further is clicked where the object is.
+        if (scrolledFrames < MaxScrollFrames && ScrollIntoView.Step(target) is { } scroll)
+        {
+            scrolledFrames++;
+            driver.Scroll(scroll.View, scroll.Notches);
+            return StepResult.Waiting;
+        }
+        scrolledFrames = 0;
         driver.Press(target);
         pressed = true;
         return StepResult.Waiting;
+    }
+
+    // Asked once; then the application must see the change (its pause notification) within the patience.
+    private StepResult Minimise(MinimiseStep step)
+    {
+        if (driver.Engine.IsPaused == step.Minimised)
+        {
+            return StepResult.FinishedFrame;
+        }
+        if (!pressed && !driver.SetMinimised(step.Minimised))
+        {
+            return StepResult.Fail("this run has no window to minimise or bring back", retry: false);
+        }
+        pressed = true;
+        return StepResult.Fail(step.Minimised ? "the window did not minimise (is a window manager running?)" : "the window did not come back");
+    }
+
+    private StepResult SimulateUpload(SimulateUploadStep step)
+    {
+        if (upload == null)
+        {
+            upload = driver.SimulateUpload(step.Kind);
+            if (upload == null)
+            {
+                return StepResult.Fail("this run talks to no server that could simulate an upload", retry: false);
+            }
+        }
+        if (!upload.IsDone)
+        {
+            return StepResult.Waiting;
+        }
+        using var done = upload;
+        return done.Error.Length == 0 && done.Text.Contains("\"SUCCESS\"", StringComparison.Ordinal)
+            ? StepResult.FinishedFrame
+            : StepResult.Fail($"the server did not simulate the upload: {(done.Error.Length > 0 ? done.Error : done.Text)}", retry: false);
     }
 
     private StepResult ExpectText(ExpectTextStep expect)

@@ -29,3 +29,9 @@ internal sealed record ShotStep(int LineNumber, string Line, string File) : Scri
 
 /// <summary>Ends the run successfully.</summary>
 internal sealed record QuitStep(int LineNumber, string Line) : ScriptStep(LineNumber, Line);
+
+/// <summary>Minimises the window (true) or brings it back (false), and waits until the application has seen it.</summary>
+internal sealed record MinimiseStep(int LineNumber, string Line, bool Minimised) : ScriptStep(LineNumber, Line);
+
+/// <summary>Has the server the application talks to play a student sending a new recording of a kind, and waits for its answer.</summary>
+internal sealed record SimulateUploadStep(int LineNumber, string Line, string Kind) : ScriptStep(LineNumber, Line);

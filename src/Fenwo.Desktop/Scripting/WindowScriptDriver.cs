@@ -10,14 +10,18 @@ namespace Fenwo.Desktop.Scripting;
 internal sealed class WindowScriptDriver : IScriptDriver
 {
     private readonly InputQueue events;
+    private readonly Action<bool>? setMinimised;
+    private readonly Func<string, WebRequest>? simulateUpload;
     private Vector2 pressedAt;
     private string? requestedShot;
     private string? writtenShot;
 
-    public WindowScriptDriver(GameEngine engine, InputQueue events)
+    public WindowScriptDriver(GameEngine engine, InputQueue events, Action<bool>? setMinimised = null, Func<string, WebRequest>? simulateUpload = null)
     {
         Engine = engine;
         this.events = events;
+        this.setMinimised = setMinimised;
+        this.simulateUpload = simulateUpload;
     }
 
     public GameEngine Engine { get; }
@@ -34,6 +38,13 @@ internal sealed class WindowScriptDriver : IScriptDriver
     }
 
     public void Release() => events.PointerUp(pressedAt);
+
+    public void Scroll(ScreenObject view, float notches)
+    {
+        var corners = view.Rect.GetScreenCorners();
+        events.PointerMove((corners[0] + corners[2]) * 0.5f);
+        events.Scroll(new Vector2(0f, notches));
+    }
 
     public void TypeText(string text)
     {
@@ -70,6 +81,14 @@ internal sealed class WindowScriptDriver : IScriptDriver
         requestedShot = file;
         return false;
     }
+
+    public bool SetMinimised(bool minimised)
+    {
+        setMinimised?.Invoke(minimised);
+        return setMinimised != null;
+    }
+
+    public WebRequest? SimulateUpload(string kind) => simulateUpload?.Invoke(kind);
 
     /// <summary>Called by the window once it has written the requested picture.</summary>
     public void ScreenshotWritten()

@@ -26,6 +26,7 @@ public sealed class InputField : Selectable, IFocusable, IOverlayGraphic
     private bool focused;
     private double caretShownAt;
     private bool caretWasVisible;
+    private bool multiLine;
 
     public UiEvent<string> OnValueChanged { get; } = new();
 
@@ -51,7 +52,7 @@ public sealed class InputField : Selectable, IFocusable, IOverlayGraphic
             if (textComponent != null)
             {
                 textComponent.RichText = false;
-                textComponent.HorizontalOverflow = HorizontalOverflow.Overflow;
+                textComponent.HorizontalOverflow = multiLine ? HorizontalOverflow.Wrap : HorizontalOverflow.Overflow;
             }
             UpdateShownText();
         }
@@ -93,6 +94,23 @@ public sealed class InputField : Selectable, IFocusable, IOverlayGraphic
     }
 
     public char MaskCharacter { get; set; } = '*';
+
+    /// <summary>
+    /// Whether the text may hold several lines: Enter starts a new line instead of ending the editing, a pasted
+    /// text keeps its line breaks, and the label wraps the text inside its width.
+    /// </summary>
+    public bool MultiLine
+    {
+        get => multiLine;
+        set
+        {
+            multiLine = value;
+            if (textComponent != null)
+            {
+                textComponent.HorizontalOverflow = value ? HorizontalOverflow.Wrap : HorizontalOverflow.Overflow;
+            }
+        }
+    }
 
     public bool ReadOnly { get; set; }
 
@@ -146,6 +164,8 @@ public sealed class InputField : Selectable, IFocusable, IOverlayGraphic
         }
         focused = false;
         anchor = caret;
+        // The caret and the selection go with the focus, whenever in the frame that happens.
+        ScreenObject.Engine.RequestRedraw();
         OnEndEdit.Invoke(text);
     }
 
@@ -156,6 +176,9 @@ public sealed class InputField : Selectable, IFocusable, IOverlayGraphic
         ShowCaret();
         switch (key)
         {
+            case Key.Enter when multiLine:
+                ReplaceSelection("\n");
+                return true;
             case Key.Enter:
                 OnSubmit.Invoke(text);
                 Blur();
@@ -212,7 +235,7 @@ public sealed class InputField : Selectable, IFocusable, IOverlayGraphic
                 }
                 return true;
             case Key.V when control:
-                ReplaceSelection(FirstLine(Clipboard.GetText()));
+                ReplaceSelection(Lines(Clipboard.GetText()));
                 return true;
             default:
                 return false;
@@ -259,7 +282,8 @@ public sealed class InputField : Selectable, IFocusable, IOverlayGraphic
             var left = MathF.Min(caretX, anchorX);
             context.AddBox(DrawKind.Image, new RectF(box.X + left, top - lineHeight, MathF.Abs(caretX - anchorX), lineHeight), SelectionColor with { A = SelectionColor.A * context.Alpha });
         }
-        if (CaretVisible)
+        // The blink as the last frame decided it (and asked for a redraw), not as the clock has moved on since.
+        if (caretWasVisible)
         {
             context.AddBox(DrawKind.Image, new RectF(box.X + caretX - CaretWidth * 0.5f, top - lineHeight, CaretWidth, lineHeight), CaretColor with { A = CaretColor.A * context.Alpha });
         }
@@ -300,7 +324,11 @@ public sealed class InputField : Selectable, IFocusable, IOverlayGraphic
         }
     }
 
-    private void ShowCaret() => caretShownAt = ScreenObject.Engine.Clock.UnscaledTimeSinceStart;
+    private void ShowCaret()
+    {
+        caretShownAt = ScreenObject.Engine.Clock.UnscaledTimeSinceStart;
+        caretWasVisible = CaretVisible;
+    }
 
     private string SelectedText()
     {
@@ -369,7 +397,7 @@ public sealed class InputField : Selectable, IFocusable, IOverlayGraphic
     {
         if (char.IsControl(c))
         {
-            return false;
+            return c == '\n' && multiLine;
         }
         switch (contentType)
         {
@@ -392,8 +420,13 @@ public sealed class InputField : Selectable, IFocusable, IOverlayGraphic
         }
     }
 
-    private static string FirstLine(string pasted)
+    /// <summary>What of <paramref name="pasted"/> the input holds: its first line, or every line (with "\n" breaks) when multi-line.</summary>
+    private string Lines(string pasted)
     {
+        if (multiLine)
+        {
+            return pasted.Replace("\r\n", "\n", StringComparison.Ordinal).Replace('\r', '\n');
+        }
         var end = pasted.IndexOfAny(['\r', '\n']);
         return end < 0 ? pasted : pasted[..end];
     }
@@ -401,7 +434,7 @@ public sealed class InputField : Selectable, IFocusable, IOverlayGraphic
     private void SetText(string? value, bool notify)
     {
         value ??= string.Empty;
-        value = FirstLine(value);
+        value = Lines(value);
         if (characterLimit > 0 && value.Length > characterLimit)
         {
             value = value[..characterLimit];

@@ -78,6 +78,20 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         set => SetNormalized(1, value);
     }
 
+    /// <summary>How much of the content's height the viewport shows: 1 when it all fits, less when the content is cut.</summary>
+    public float VerticalVisibleFraction
+    {
+        get
+        {
+            if (content == null)
+            {
+                return 1f;
+            }
+            var height = ContentBoundsInView().Height;
+            return height <= 0f ? 1f : Math.Clamp(ViewRect.LocalRect.Height / height, 0f, 1f);
+        }
+    }
+
     public Vector2 NormalizedPosition
     {
         get => new(HorizontalNormalizedPosition, VerticalNormalizedPosition);

@@ -7,7 +7,8 @@ namespace Fenwo.Server.Seeding;
 /// One more student whose history shows every case a history screen knows: the namesake of the demo teacher's
 /// first student (two students of one name in one kind), a daily reading story tried eleven times, goal ratings
 /// 1 to 3, warnings, daily speaking verdicts "PASS" and "CROWN", a speaking session of three records and a freely
-/// passed unit, dialog and comprehension crowns and passes, quiz scores and an exam passed after a warning.
+/// passed unit, dialog and comprehension crowns and passes, quiz scores and an exam passed after a warning; and two
+/// speaking and two dialog readings waiting for review.
 /// </summary>
 internal sealed partial class ProgrammeGenerator
 {
@@ -69,6 +70,15 @@ internal sealed partial class ProgrammeGenerator
             foreach (var score in new[] { 60, 90, 100 })
                 db.Execute("INSERT INTO quiz_results (kind, student_id, story_id, attempt, score, taken_at) VALUES (@kind, @student, @story, @attempt, @score, @taken)",
                     new { kind = kind.Code, student = s.Id, story = units[0].Id, attempt = score / 30, score, taken = Next() }, tx);
+        }
+
+        // Two readings of each of these wait for review, so that a review can be left for the history and come back
+        // after the first one is corrected.
+        var waiting = new[] { section1.FirstOrDefault(), Of(ActivityKind.Dialog, s.Level).FirstOrDefault() };
+        foreach (var story in waiting.OfType<SeedStory>())
+        {
+            for (var w = 0; w < 2; w++)
+                RecordingStore.Insert(db, tx, NewRecordingFor(rng, s, story.Kind, story, RecordingStore.NextAttempt(db, tx, s.Id, story.Id), anchor - (30 - 6 * w) * Hour));
         }
 
         var exam = Of(ActivityKind.Exam, s.Level);

@@ -41,7 +41,13 @@ public sealed class GoToScene : Component
     {
         if (isClicked) return;
         isClicked = true;
-        GameSingleton.instance.setSceneToLoad(sceneName, GameSingleton.ContentType.NONE);
+        Route(sceneName);
+    }
+
+    /// <summary>Goes to <paramref name="scene"/> through the loading scene, without content to fetch.</summary>
+    public static void Route(string scene)
+    {
+        GameSingleton.instance.setSceneToLoad(scene, GameSingleton.ContentType.NONE);
         Scenes.LoadScene(LoadingScene);
     }
 }

@@ -12,10 +12,12 @@ namespace Fenwo.Teacher.Review;
 
 /// <summary>
 /// The grading panel of a review scene, a page of the scene's pop-up. Each showing reads the marks from
-/// the story page (or the sentence verdicts of daily speaking) and resets the ratings; the teacher rates
-/// speed and tone, may give a warning, gets the goal from the goal rule (daily reading) or sets it, writes
-/// a note, names the checker id and submits the correction of the activity kind. A failed submission
-/// keeps everything and leaves the submit button usable again.
+/// the story page (or the sentence verdicts of daily speaking); the ratings, warning and note chosen for the
+/// recording (<see cref="choices"/>) stay while the review is open. The teacher rates speed and tone, may give
+/// a warning, gets the goal from the goal rule (daily reading) or sets it, writes a note, names the checker id
+/// (the last one accepted on this computer is offered) and submits the correction of the activity kind; a
+/// submission without a rating the kind asks for is confirmed first. A failed submission keeps everything and
+/// leaves the submit button usable again.
 /// </summary>
 public sealed class Penilaian : Component
 {
@@ -34,6 +36,8 @@ public sealed class Penilaian : Component
     public const int SubmitConfirmationPage = 1;
     public const int InvalidCheckerPage = 2;
     public const int GoalResultPage = 3;
+    public const int UnratedConfirmationPage = 4;
+    public const int LeaveConfirmationPage = 5;
 
     public const string InvalidChecker = "INVALID_CHECKER";
     public const string GoalTitle = "Goal !";
@@ -66,6 +70,9 @@ public sealed class Penilaian : Component
     public PopUpManager? popUpWarning;
 
     public Label? confirmWarningText;
+
+    /// <summary>The message of the question asked before a submission without a rating (a setting).</summary>
+    public Label? unratedText;
     public Leaderboard? leaderBoard;
 
     /// <summary>The scene's recording player, whose length the time label shows (text kinds).</summary>
@@ -105,11 +112,18 @@ public sealed class Penilaian : Component
     public InputField? inputId;
     public Button? autoFillBtn;
 
-    public int scoreSpeed;
-    public int scoreNada;
+    /// <summary>What is chosen for the recording under review; the rating and warning fields below read and write it.</summary>
+    public readonly GradingChoices choices = new();
+
+    public int scoreSpeed { get => choices.Speed; set => choices.Speed = value; }
+
+    public int scoreNada { get => choices.Nada; set => choices.Nada = value; }
+
     public bool isGoal;
     public int goalRating;
-    public bool isWarning;
+
+    public bool isWarning { get => choices.Warning; set => choices.Warning = value; }
+
     public int jumlahSalah;
     public string posisiSalah = "";
 
@@ -118,6 +132,9 @@ public sealed class Penilaian : Component
 
     /// <summary>The sentence verdicts of daily speaking; none in the text kinds.</summary>
     private IDailySpeakingCorrection? speakingCorrection;
+
+    /// <summary>The checker id of the correction under way, remembered once the server accepts it.</summary>
+    private string sentChecker = "";
 
     private Button?[] SpeedButtons => [speed1, speed2, speed3, speed4, speed5, speed6];
 
@@ -196,11 +213,62 @@ public sealed class Penilaian : Component
     public void submitClick()
     {
         MP3Player.stop();
-        ShowWarningPage(SubmitConfirmationPage);
-        SetInteractable(confirmSubmitBtn, false);
+        if (MissesARating)
+        {
+            SetText(unratedText, UnratedQuestion(scoreSpeed, scoreNada));
+            ShowWarningPage(UnratedConfirmationPage);
+            return;
+        }
+        ShowCheckerPage();
     }
 
+    /// <summary>"Submit anyway" on the question about a missing rating: on to the checker id, with 0 sent for what is missing.</summary>
+    public void confirmUnratedClick()
+    {
+        if (popUpWarning is not null)
+        {
+            popUpWarning.content[UnratedConfirmationPage].SetActive(false);
+        }
+        ShowCheckerPage();
+    }
+
+    /// <summary>What the question before an unrated submission says, by the ratings chosen (0 for none).</summary>
+    public static string UnratedQuestion(int speed, int nada) => (speed, nada) switch
+    {
+        (0, 0) => "No speed or tone rating is chosen: both are sent as 0.",
+        (0, _) => "No speed rating is chosen: it is sent as 0.",
+        _ => "No tone rating is chosen: it is sent as 0.",
+    };
+
     public void inputIdOnEndEdit(string text) => SetInteractable(confirmSubmitBtn, !string.IsNullOrEmpty(text));
+
+    /// <summary>Enter in the checker id sends, as the confirm button does, once there is an id to send.</summary>
+    public void inputIdOnSubmit(string text)
+    {
+        if (!string.IsNullOrEmpty(text) && popUpWarning is { ScreenObject.ActiveSelf: true })
+        {
+            confirmSubmitClick();
+        }
+    }
+
+    /// <summary>
+    /// Whether leaving the review now would lose work: a marked character or a sentence judged incorrect, a
+    /// rating, the warning or a note. Answers also before the panel was first shown.
+    /// </summary>
+    public bool HasUnsentWork()
+    {
+        if (!choices.IsEmpty)
+        {
+            return true;
+        }
+        if (mode == Mode.DAILY_SPEAKING)
+        {
+            var verdicts = speakingCorrection ?? Scenes.FindComponent<IDailySpeakingCorrection>(includeInactive: true);
+            return verdicts is not null && verdicts.getTotalIncorrect() > 0;
+        }
+        var cells = (page ?? TextPageOf(mode))?.getChineseTextList();
+        return cells is not null && MistakeString.CountOf(MistakeString.Of(cells)) > 0;
+    }
 
     public void inputIdAutoFillClick()
     {
@@ -217,7 +285,7 @@ public sealed class Penilaian : Component
         SetInteractable(submitBtn, false);
         // The closing confirmation page stays pressable while it shrinks away; one press sends one correction.
         SetInteractable(confirmSubmitBtn, false);
-        var checker = inputId?.Text ?? "";
+        var checker = sentChecker = inputId?.Text ?? "";
         var idRecording = Field(Tugas, "id_recording");
         var note = commentField?.Text ?? "";
         RequestTicket? sending = null;
@@ -264,6 +332,8 @@ public sealed class Penilaian : Component
         if (reply.IsSuccess)
         {
             submitStatus?.Close();
+            CheckerIdMemory.Remember(sentChecker);
+            CorrectionSentNotice.Remember(Tugas, InboxMode(mode));
             MoveOn();
         }
         else if (reply.ADD_INFO == InvalidChecker)
@@ -283,12 +353,8 @@ public sealed class Penilaian : Component
     {
         scoreSpeed = 0;
         scoreNada = 0;
-        foreach (var button in RatingButtons)
-        {
-            SetColor(button, InactiveRating);
-        }
-        isGoal = false;
-        SetPicture(goalBtn, notGoalSprite);
+        ShowRatings();
+        ResetGoal();
     }
 
     /// <summary>
@@ -366,7 +432,9 @@ public sealed class Penilaian : Component
 
     protected override void OnEnable()
     {
-        resetPenilaian();
+        // The ratings and the warning stay as chosen for this recording; only the goal follows the marks anew.
+        ResetGoal();
+        ShowRatings();
         if (mode == Mode.DAILY_SPEAKING)
         {
             ReadSentenceVerdicts();
@@ -398,7 +466,7 @@ public sealed class Penilaian : Component
         SetText(jumlahSalahText, jumlahSalah.ToString(CultureInfo.InvariantCulture));
         if (inputId != null)
         {
-            inputId.Text = "";
+            inputId.Text = CheckerIdMemory.Last;
         }
     }
 
@@ -480,6 +548,8 @@ public sealed class Penilaian : Component
         confirmSubmitBtn?.OnClick.AddListener(confirmSubmitClick);
         autoFillBtn?.OnClick.AddListener(inputIdAutoFillClick);
         inputId?.OnEndEdit.AddListener(inputIdOnEndEdit);
+        inputId?.OnSubmit.AddListener(inputIdOnSubmit);
+        commentField?.OnValueChanged.AddListener(note => choices.Note = note);
     }
 
     private string Title(Dictionary<string, string> tugas)
@@ -603,6 +673,29 @@ public sealed class Penilaian : Component
     {
         scoreNada = rating;
         Colour(NadaButtons, rating, ChosenNada);
+    }
+
+    /// <summary>The rating buttons coloured up to the chosen ratings, grey where none is chosen.</summary>
+    private void ShowRatings()
+    {
+        Colour(SpeedButtons, scoreSpeed, ChosenSpeed);
+        Colour(NadaButtons, scoreNada, ChosenNada);
+    }
+
+    private void ResetGoal()
+    {
+        isGoal = false;
+        SetPicture(goalBtn, notGoalSprite);
+    }
+
+    /// <summary>The kind asks for ratings here (their buttons are shown), no warning stands, and one is not chosen.</summary>
+    private bool MissesARating =>
+        speed1?.ScreenObject.Parent is { ActiveSelf: true } && !isWarning && (scoreSpeed == 0 || scoreNada == 0);
+
+    private void ShowCheckerPage()
+    {
+        ShowWarningPage(SubmitConfirmationPage);
+        SetInteractable(confirmSubmitBtn, !string.IsNullOrEmpty(inputId?.Text));
     }
 
     private static void Colour(Button?[] buttons, int rating, Color chosen)

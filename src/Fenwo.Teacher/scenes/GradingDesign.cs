@@ -10,10 +10,11 @@ namespace Fenwo.Teacher.SceneDesigns;
 
 /// <summary>
 /// The grading of a text review scene. The scene's pop-up (page 0 the recording's download error, page 1
-/// the grading panel) lies over the whole screen behind a light veil, so the marked story stays readable
-/// but cannot be tapped while it is graded; the panel itself takes the place of the side column. Over it
-/// come the warning pop-up with its four pages and, in daily reading, the fastest reader. What a kind does
-/// not send is left out of its panel: the exam has no ratings, warning or note, dialog and comprehension no goal.
+/// the grading panel) lies over the screen behind a light veil, so the marked story stays readable but
+/// cannot be tapped while it is graded. The panel stands beside the side column, over the story's right
+/// part, and its veil leaves the side column free, so the recording can be played again while grading. Over
+/// it come the warning pop-up with its pages and, in daily reading, the fastest reader. What a kind does not
+/// send is left out of its panel: the exam has no ratings, warning or note, dialog and comprehension no goal.
 /// </summary>
 internal static class GradingDesign
 {
@@ -33,25 +34,35 @@ internal static class GradingDesign
     private const float ButtonHeight = 5.5f * Theme.Unit;
     private const float CaptionHeight = 2.5f * Theme.Unit;
 
+    /// <summary>The note's field: four lines of caption text, more as the text shrinks to fit.</summary>
+    private const float NoteHeight = 11f * Theme.Unit;
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 PageSize = new(60f * Theme.Unit, 38f * Theme.Unit);
 
     /// <summary>
     /// Adds the grading of <paramref name="mode"/> on top of <paramref name="canvas"/>: the scene's pop-up, whose
-    /// grading page covers <paramref name="side"/> (the scene's side column) when shown, the warning pop-up and,
-    /// for daily reading, the fastest reader. Call it last, so that all of it lies above the rest of the scene.
+    /// grading page stands beside <paramref name="side"/> (the scene's side column) when shown, the warning pop-up
+    /// and, for daily reading, the fastest reader. Call it last, so that all of it lies above the rest of the scene.
     /// </summary>
     public static Penilaian Build(ScreenObject canvas, ScreenObject side, Penilaian.Mode mode)
     {
         var popUpPanel = new ScreenObject(PopUpName, canvas).Fill();
-        popUpPanel.AddComponent(new Image { Color = Veil });
+        var everything = new ScreenObject("Veil", popUpPanel).Fill();
+        everything.AddComponent(new Image { Color = Veil });
+        var besideSide = new ScreenObject("StoryVeil", popUpPanel).Inset(0f, 0f, side.Rect.SizeDelta.X - side.Rect.AnchoredPosition.X, 0f);
+        besideSide.AddComponent(new Image { Color = Veil });
         var popUp = popUpPanel.AddComponent<PopUpManager>();
         popUp.setup();
         var frame = popUpPanel.FindChild(PopUpManager.FrameName)!;
         var downloadError = DownloadErrorPage(frame, popUp);
         var page = new ScreenObject(GradingPageName, frame);
         CopyPlace(side, page);
-        popUp.content = [downloadError, page, UnplayablePage(frame, popUp)];
+        // Beside the side column, as far from it as the column is from the window's edge.
+        page.Rect.AnchoredPosition += new Vector2(-(side.Rect.SizeDelta.X - side.Rect.AnchoredPosition.X), 0f);
+        var unplayable = UnplayablePage(frame, popUp);
+        popUp.content = [downloadError, page, unplayable];
+        popUpPanel.AddComponent(new SideColumnVeil { everything = everything, besideSideColumn = besideSide, gradingPage = page, messages = [downloadError, unplayable] });
 
         var panelWidth = side.Rect.SizeDelta.X;
         var inner = panelWidth - 2f * Pad;
@@ -114,10 +125,12 @@ internal static class GradingDesign
             popUp = popUp,
             popUpWarning = warning.PopUp,
             confirmWarningText = warning.Question,
+            unratedText = warning.UnratedText,
             leaderBoard = leaderboard,
             submitStatus = status,
         });
         warning.Confirm.OnClick.AddListener(penilaian.confirmWarningClick);
+        warning.UnratedConfirm.OnClick.AddListener(penilaian.confirmUnratedClick);
         goalMark.penilaian = penilaian;
         comments.theInputField = page.FindChild("CommentField")!.GetComponent<InputField>();
         if (leaderboard != null)
@@ -202,20 +215,14 @@ internal static class GradingDesign
         return page;
     }
 
-    /// <summary>Dialog reviews show how much of the dialog the student completed, under the story page.</summary>
+    /// <summary>Dialog reviews show how much of the dialog the student completed, in the story page's header row.</summary>
     private static void AddCompletion(ScreenObject canvas)
     {
         var builder = canvas.GetComponentInChildren<ChineseTextManagerDialog>(includeInactive: true);
-        if (builder is null)
+        if (builder is not null)
         {
-            return;
+            StoryPageDesign.AddHeaderCaption(builder.ScreenObject, "Completion", 20f * Theme.Unit);
         }
-        var completion = new ScreenObject("Completion", builder.ScreenObject);
-        completion.Rect.SetAnchors(Vector2.Zero, Vector2.Zero);
-        completion.Rect.Pivot = Vector2.Zero;
-        completion.Rect.SizeDelta = new Vector2(30f * Theme.Unit, 4f * Theme.Unit);
-        completion.Rect.AnchoredPosition = new Vector2(2f * Theme.Unit, Theme.Unit);
-        completion.AddComponent(TextLabel("", Theme.TypeSize.Caption, Theme.InkSoft, Alignment.MiddleLeft, bold: true));
     }
 
     /// <summary>The mistake count, the goal and the warning, side by side; returns the goal button's mark.</summary>
@@ -309,8 +316,8 @@ internal static class GradingDesign
         var commentBtn = new ScreenObject("CommentBtn", page).AtTopLeft(Pad, y, half, ButtonHeight);
         SceneWidgets.Quiet(commentBtn, "Write a note");
         var templateBtn = new ScreenObject("TemplateBtn", page).AtTopLeft(Pad + half + Theme.Unit, y, half, ButtonHeight);
-        var field = new ScreenObject("CommentField", page).AtTopLeft(Pad, y + ButtonHeight + Theme.Unit, inner, ButtonHeight);
-        var input = TextInput(field, "A note for the student", Theme.TypeSize.Caption);
+        var field = new ScreenObject("CommentField", page).AtTopLeft(Pad, y + ButtonHeight + Theme.Unit, inner, NoteHeight);
+        var input = TextInput(field, "A note for the student", Theme.TypeSize.Caption, multiLine: true);
         var comments = TemplateComments(page, y, mode == Penilaian.Mode.DAILY_SPEAKING
             ? TemplateCommentManager.Mode.SPEAKING_APP
             : TemplateCommentManager.Mode.READING_APP);
@@ -326,15 +333,20 @@ internal static class GradingDesign
         return comments;
     }
 
-    private static InputField TextInput(ScreenObject field, string placeholder, int size)
+    /// <summary>
+    /// A text input filling <paramref name="field"/>: one line, or with <paramref name="multiLine"/> lines that wrap
+    /// from the top and shrink to fit a long text.
+    /// </summary>
+    private static InputField TextInput(ScreenObject field, string placeholder, int size, bool multiLine = false)
     {
         var frame = field.AddComponent(new Image { Color = Color.White, Shape = ImageShape.RoundedRectangle, CornerRadius = Theme.CornerRadius, Outline = new Outline(Theme.Neutral, 1.5f) });
-        var text = new ScreenObject("Text", field).Inset(1.5f * Theme.Unit, 0f, 1.5f * Theme.Unit, 0f).AddComponent(TextLabel("", size, Theme.Ink, Alignment.MiddleLeft));
-        text.HorizontalOverflow = HorizontalOverflow.Overflow;
-        var hint = new ScreenObject("Placeholder", field).Inset(1.5f * Theme.Unit, 0f, 1.5f * Theme.Unit, 0f).AddComponent(TextLabel(placeholder, size, Theme.Neutral, Alignment.MiddleLeft));
+        var alignment = multiLine ? Alignment.UpperLeft : Alignment.MiddleLeft;
+        var inset = multiLine ? Theme.Unit : 0f;
+        var text = new ScreenObject("Text", field).Inset(1.5f * Theme.Unit, inset, 1.5f * Theme.Unit, inset).AddComponent(TextLabel("", size, Theme.Ink, alignment, bestFit: multiLine));
+        var hint = new ScreenObject("Placeholder", field).Inset(1.5f * Theme.Unit, inset, 1.5f * Theme.Unit, inset).AddComponent(TextLabel(placeholder, size, Theme.Neutral, alignment));
         // A long text stays inside its field.
         field.AddComponent(new Mask { ShowMaskGraphic = true });
-        return field.AddComponent(new InputField { TargetGraphic = frame, TextComponent = text, Placeholder = hint, Colors = ColorTint.None, CaretColor = Theme.Primary });
+        return field.AddComponent(new InputField { TargetGraphic = frame, TextComponent = text, Placeholder = hint, Colors = ColorTint.None, CaretColor = Theme.Primary, MultiLine = multiLine });
     }
 
     /// <summary>The server's comments in a card floating left of the panel at the note's height; hidden until asked for.</summary>
@@ -374,9 +386,12 @@ internal static class GradingDesign
         entry.AddComponent<TemplateComment>();
     }
 
-    private sealed record WarningParts(PopUpManager PopUp, Label Question, Button Confirm);
+    private sealed record WarningParts(PopUpManager PopUp, Label Question, Button Confirm, Label UnratedText, Button UnratedConfirm);
 
-    /// <summary>The second pop-up: 0 the warning question, 1 the submit confirmation, 2 the refused checker id, 3 the goal result.</summary>
+    /// <summary>
+    /// The second pop-up: 0 the warning question, 1 the submit confirmation, 2 the refused checker id, 3 the goal
+    /// result, 4 the question before a submission without a rating, 5 the question before leaving a review with work in it.
+    /// </summary>
     private static WarningParts WarningPopUp(ScreenObject canvas)
     {
         var panel = new ScreenObject(WarningPopUpName, canvas).Fill();
@@ -408,8 +423,16 @@ internal static class GradingDesign
         Message(goal, "", top: 19f * Theme.Unit, height: 8f * Theme.Unit).ScreenObject.Name = "ConfirmText";
         Close(goal, popUp);
 
-        popUp.content = [question, submit, invalid, goal];
-        return new WarningParts(popUp, questionText, confirm);
+        var unrated = Page(frame, "UnratedConfirm", "Submit without a rating?");
+        var unratedText = Message(unrated, "");
+        var unratedConfirm = Actions(unrated, popUp, "Submit anyway", Theme.Primary, cancelCaption: "Choose ratings");
+
+        var leave = Page(frame, "LeaveConfirm", "Leave this review?");
+        Message(leave, "The marks, ratings and note of this recording have not been sent. Leaving the review throws them away.");
+        Actions(leave, popUp, "Leave", Theme.Error, cancelCaption: "Stay");
+
+        popUp.content = [question, submit, invalid, goal, unrated, leave];
+        return new WarningParts(popUp, questionText, confirm, unratedText, unratedConfirm);
     }
 
     private static ScreenObject Page(ScreenObject frame, string name, string heading)
@@ -426,11 +449,11 @@ internal static class GradingDesign
             .AddComponent(TextLabel(text, Theme.TypeSize.Body, Theme.InkSoft, Alignment.MiddleCenter));
 
     /// <summary>Cancel and a confirm button along the bottom of a page; returns the confirm button.</summary>
-    private static Button Actions(ScreenObject page, PopUpManager popUp, string confirmCaption, Color confirmColor, string confirmName = "ConfirmBtn")
+    private static Button Actions(ScreenObject page, PopUpManager popUp, string confirmCaption, Color confirmColor, string confirmName = "ConfirmBtn", string cancelCaption = "Cancel")
     {
         var width = (PageSize.X - 8f * Theme.Unit) / 2f;
         var y = PageSize.Y - 3f * Theme.Unit - 6f * Theme.Unit;
-        SceneWidgets.Quiet(new ScreenObject("CancelBtn", page).AtTopLeft(3f * Theme.Unit, y, width, 6f * Theme.Unit), "Cancel", popUp.hide);
+        SceneWidgets.Quiet(new ScreenObject("CancelBtn", page).AtTopLeft(3f * Theme.Unit, y, width, 6f * Theme.Unit), cancelCaption, popUp.hide);
         return Filled(new ScreenObject(confirmName, page).AtTopRight(3f * Theme.Unit, y, width, 6f * Theme.Unit), confirmCaption, confirmColor);
     }
 

@@ -127,7 +127,7 @@ public static class HistoryScene
         var score = SortButton("SortByScore", quiz ? "Score" : "Result", HistoryRowTemplate.Columns.ScoreLeft, 8f * Theme.Unit);
 
         var view = new ScreenObject("Viewport", card).Inset(0f, ColumnsHeight + 2f * Theme.Unit, 0f, Theme.Unit);
-        var rows = SceneWidgets.ScrollList(view, "Rows", Theme.Unit, new Padding(RowPaddingLeft, Theme.Unit, Theme.Unit, Theme.Unit));
+        var rows = SceneWidgets.ScrollList(view, "Rows", Theme.Unit, new Padding(RowPaddingLeft, Theme.Unit, 2f * Theme.Unit, Theme.Unit));
         var empty = SceneWidgets.Notice(card, "Empty", quiz ? "No quiz results yet." : EmptyMessage);
         empty.ScreenObject.SetActive(false);
 

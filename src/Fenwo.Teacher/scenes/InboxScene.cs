@@ -48,11 +48,15 @@ public static class InboxScene
         listCard.AddCard();
         var view = new ScreenObject("Viewport", listCard).Inset(0f, Theme.Unit, 0f, Theme.Unit);
         var students = SceneWidgets.ScrollList(view, "Students", Theme.Unit, new Padding(2f * Theme.Unit, 2f * Theme.Unit, Theme.Unit, 2f * Theme.Unit));
+        var count = new ScreenObject("StudentCount", canvas).AtBottomLeft(SceneWidgets.Margin, 1.5f * Theme.Unit, 60f * Theme.Unit, 3f * Theme.Unit)
+            .AddComponent(new Label { FontSize = Theme.TypeSize.Caption, Bold = true, Color = Theme.InkSoft, Alignment = Alignment.MiddleLeft, RaycastTarget = false });
+        canvas.AddComponent(new CutListCount { view = view.GetComponent<ScrollView>(), rows = students, label = count, noun = "students" });
         var loading = SceneWidgets.Notice(listCard, "LoadingText", LoadingLabelText);
 
         var version = new ScreenObject("VersionText", canvas).AtBottomRight(SceneWidgets.Margin, 1.5f * Theme.Unit, 30f * Theme.Unit, 3f * Theme.Unit)
             .AddComponent(new Label { FontSize = Theme.TypeSize.Caption, Color = Theme.InkSoft, Alignment = Alignment.MiddleRight, RaycastTarget = false });
 
+        SentBanner(canvas);
         var popUp = PopUp(canvas);
         var frame = popUp.ScreenObject.FindChild(PopUpManager.FrameName)!;
         var panel = RecordingsPanel(frame, popUp);
@@ -80,6 +84,16 @@ public static class InboxScene
     }
 
     /// <summary>A pop-up over the whole window that dims what lies behind it.</summary>
+    /// <summary>The word that a correction was stored, low over the list for a few seconds after a review.</summary>
+    private static void SentBanner(ScreenObject canvas)
+    {
+        var banner = new ScreenObject("CorrectionSent", canvas).Place(new Vector2(0.5f, 0f), new Vector2(0f, 9f * Theme.Unit), new Vector2(100f * Theme.Unit, 6f * Theme.Unit));
+        banner.AddComponent(new Image { Color = Theme.Success, Shape = ImageShape.RoundedRectangle, CornerRadius = 3f * Theme.Unit, RaycastTarget = false });
+        var text = new ScreenObject("Text", banner).Inset(3f * Theme.Unit, 0f, 3f * Theme.Unit, 0f)
+            .AddComponent(new Label { FontSize = Theme.TypeSize.Body, BestFit = true, MinSize = 12, MaxSize = Theme.TypeSize.Body, Bold = true, Color = Color.White, Alignment = Alignment.MiddleCenter, RaycastTarget = false });
+        banner.AddComponent(new CorrectionSentBanner { text = text });
+    }
+
     private static PopUpManager PopUp(ScreenObject canvas)
     {
         var holder = new ScreenObject("InboxPopUp", canvas).Fill();

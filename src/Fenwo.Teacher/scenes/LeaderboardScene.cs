@@ -46,11 +46,7 @@ public static class LeaderboardScene
         var canvas = SceneWidgets.Canvas(scene);
         var header = SceneWidgets.Header(canvas);
         SceneWidgets.BackButton(header, "←  Menu", SceneNames.MainMenu);
-        var heading = new ScreenObject("Heading", header).Inset(20f * Theme.Unit, 0f, 20f * Theme.Unit, 0f);
-        new ScreenObject("Title", heading).TopBand(0f, 0.5f * Theme.Unit, 0f, 6f * Theme.Unit)
-            .AddText("Text", "Leaderboard", Theme.TypeSize.Heading, bold: true);
-        new ScreenObject("Subtitle", heading).TopBand(0f, 7f * Theme.Unit, 0f, 3f * Theme.Unit)
-            .AddText("Text", "Students ranked by their reviewed readings", Theme.TypeSize.Caption, Theme.InkSoft);
+        SceneWidgets.Heading(header, "Leaderboard", "Students ranked by their reviewed readings", right: 20f * Theme.Unit, alignment: Alignment.MiddleCenter);
 
         var side = new ScreenObject("Categories", canvas).AtTopLeft(SceneWidgets.Margin, CardTop, SideWidth, Categories.Count * (CategoryHeight + Theme.Unit));
         var card = new ScreenObject("Board", canvas).Inset(SceneWidgets.Margin + SideWidth + 2f * Theme.Unit, CardTop, SceneWidgets.Margin, 3f * Theme.Unit);

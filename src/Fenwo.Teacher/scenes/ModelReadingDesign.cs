@@ -42,7 +42,7 @@ public static class ModelReadingDesign
 
         var (popUp, frame) = SceneBlocks.PopUpPanel(root, "ModelReadingPopUp");
         // The view's component lives on the button, which stays shown while the view opens and closes.
-        var button = new ScreenObject(ButtonName, header).AtTopRight(0f, 2f * Theme.Unit, 40f * Theme.Unit, ThemeControls.ControlHeight);
+        var button = new ScreenObject(ButtonName, header).AtTopRight(0f, 2f * Theme.Unit, 46f * Theme.Unit, ThemeControls.ControlHeight);
         var view = button.AddComponent(new ModelReading
         {
             panel = root,

@@ -60,7 +60,7 @@ public static class ReviewScene
     {
         var canvas = SceneWidgets.Canvas(scene);
         var header = SceneWidgets.Header(canvas);
-        SceneWidgets.BackButton(header, "←  Inbox", InboxModes.InboxScene(kind.Mode));
+        var back = SceneWidgets.BackButtonFace(header, "←  Inbox");
         SceneWidgets.Heading(header, Heading(kind.Mode), kind.AddPage is null
             ? "Listen to each sentence and judge whether it was spoken correctly."
             : "Tap every character read wrongly; tap it again to take the mark back.");
@@ -88,6 +88,12 @@ public static class ReviewScene
         // The grading panel needs the whole side column; it takes it over when the pop-up opens. Both
         // kinds of mode number the activities alike.
         var penilaian = GradingDesign.Build(canvas, side, (Penilaian.Mode)(int)kind.Mode);
+        back.AddComponent(new LeaveReview
+        {
+            inboxScene = InboxModes.InboxScene(kind.Mode),
+            penilaian = penilaian,
+            confirmLeaveBtn = penilaian.popUpWarning!.content[Penilaian.LeaveConfirmationPage].FindChild("ConfirmBtn")!.GetComponent<Button>(),
+        });
         if (kind.AddPage is not null)
         {
             penilaian.player = PlayerCardDesign.AddRecordingPlayer(player, penilaian.popUp!);

@@ -68,7 +68,8 @@ public static class SavedAudioPlayerScene
     {
         var canvas = SceneWidgets.Canvas(scene);
         var header = SceneWidgets.Header(canvas);
-        SceneWidgets.BackButton(header, "←  History", HistoryOf(kind.History)).GetComponent<App.GoToScene>()!.specialCase = BackToSavedRecordings();
+        SceneWidgets.BackButton(header, FromSavedRecordings ? "←  Saved" : "←  History", HistoryOf(kind.History))
+            .GetComponent<App.GoToScene>()!.specialCase = BackToSavedRecordings();
         var heading = new ScreenObject("Heading", header).Inset(20f * Theme.Unit, 0f, 0f, 0f);
         new ScreenObject("Title", heading).TopBand(0f, 0.5f * Theme.Unit, 0f, 6f * Theme.Unit)
             .AddText("Text", "Reviewed recording", Theme.TypeSize.Heading, alignment: Alignment.MiddleLeft, bold: true);
@@ -91,7 +92,7 @@ public static class SavedAudioPlayerScene
 
         RecordingCard(side);
         ScoreCard(side);
-        var playerTop = CardHeight + ScoreHeight + 9f * Theme.Unit + 4f * Theme.Unit;
+        var playerTop = CardHeight + ScoreHeight + 4f * Theme.Unit;
         var player = new ScreenObject(PlayerName, side).Inset(0f, playerTop, 0f, 0f);
         if (kind.AddPage is { } addPage)
         {
@@ -105,7 +106,8 @@ public static class SavedAudioPlayerScene
             var sentences = SpeakingReviewDesign.PlayerCard(player, popUp);
             sentences.errorText = error.Find("ErrorText")?.GetComponent<Label>();
         }
-        NoteParts(side, CardHeight + ScoreHeight + 4f * Theme.Unit);
+        var playerHeight = kind.AddPage is null ? SpeakingReviewDesign.PlayerHeight : PlayerCardDesign.ViewerPlayerHeight;
+        NoteParts(side, playerTop + playerHeight + 2f * Theme.Unit);
         side.AddComponent(new SavedAudioManager { mode = kind.Mode });
         popUp.ScreenObject.SetAsLastSibling();
     }
@@ -148,11 +150,11 @@ public static class SavedAudioPlayerScene
         var name = caption == "Speed" ? "Speed" : "Tone";
         new ScreenObject(name + "Icon", score).AtTopLeft(left, 5f * Theme.Unit, 9f * Theme.Unit, 5f * Theme.Unit)
             .AddComponent(new Label { Text = caption, FontSize = Theme.TypeSize.Body, Color = Theme.InkSoft, Alignment = Alignment.MiddleLeft, RaycastTarget = false });
-        new ScreenObject(name + "Text", score).AtTopLeft(left + 8f * Theme.Unit, 5f * Theme.Unit, width - 8f * Theme.Unit, 5f * Theme.Unit)
+        new ScreenObject(name + "Text", score).AtTopLeft(left + 8.5f * Theme.Unit, 5f * Theme.Unit, width - 8.5f * Theme.Unit, 5f * Theme.Unit)
             .AddComponent(new Label { FontSize = Theme.TypeSize.Title, Bold = true, Color = Theme.Primary, Alignment = Alignment.MiddleLeft, RaycastTarget = false });
     }
 
-    /// <summary>The note button and, over the player, the note panel that bounces in and out.</summary>
+    /// <summary>The note button under the player, and the note panel that bounces in and out under it.</summary>
     private static void NoteParts(ScreenObject side, float top)
     {
         var button = new ScreenObject("NoteBtn", side).AtTopLeft(0f, top, Width, 6f * Theme.Unit);
@@ -196,10 +198,13 @@ public static class SavedAudioPlayerScene
         new ScreenObject("RetryBtn", page).AtBottomRight(4f * Theme.Unit, 4f * Theme.Unit, 20f * Theme.Unit, SceneWidgets.ButtonHeight)
             .AddPrimaryButton("Try again");
         var back = new ScreenObject("BackBtn", page).AtBottomRight(26f * Theme.Unit, 4f * Theme.Unit, 20f * Theme.Unit, SceneWidgets.ButtonHeight);
-        SceneWidgets.Quiet(back, "Back to history");
+        SceneWidgets.Quiet(back, FromSavedRecordings ? "Back to saved" : "Back to history");
         back.AddComponent(new App.GoToScene { sceneName = historyScene, specialCase = BackToSavedRecordings() });
         return page;
     }
+
+    /// <summary>Whether this viewer is being opened from the saved recordings, whose way back it then names.</summary>
+    private static bool FromSavedRecordings => App.GameSingleton.instance.getPostScene() == SceneNames.SavedRecording;
 
     /// <summary>A viewer opened from the saved recordings leads back to them instead of to the history.</summary>
     private static List<App.GoToScene.SpecialCaseGoToScene> BackToSavedRecordings() =>

@@ -30,11 +30,7 @@ public static class SavedRecordingScene
         var canvas = SceneWidgets.Canvas(scene);
         var header = SceneWidgets.Header(canvas);
         SceneWidgets.BackButton(header, "←  Menu", SceneNames.MainMenu);
-        var heading = new ScreenObject("Heading", header).Inset(20f * Theme.Unit, 0f, 20f * Theme.Unit, 0f);
-        new ScreenObject("Title", heading).TopBand(0f, 0.5f * Theme.Unit, 0f, 6f * Theme.Unit)
-            .AddText("Text", "Saved recordings", Theme.TypeSize.Heading, bold: true);
-        new ScreenObject("Subtitle", heading).TopBand(0f, 7f * Theme.Unit, 0f, 3f * Theme.Unit)
-            .AddText("Text", "Readings you saved on the server to hear again", Theme.TypeSize.Caption, Theme.InkSoft);
+        SceneWidgets.Heading(header, "Saved recordings", "Readings you saved on the server to hear again", right: 20f * Theme.Unit, alignment: Alignment.MiddleCenter);
 
         var listCard = new ScreenObject("SavedList", canvas)
             .Inset(SceneWidgets.Margin, SceneWidgets.HeaderHeight + 4f * Theme.Unit, SceneWidgets.Margin, 6f * Theme.Unit);

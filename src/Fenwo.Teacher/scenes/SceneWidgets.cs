@@ -27,22 +27,29 @@ internal static class SceneWidgets
         new ScreenObject("Header", canvas).TopBand(Margin, 2f * Theme.Unit, Margin, HeaderHeight);
 
     /// <summary>The heading of a screen beside its back button in <paramref name="header"/>: a title and a line under it, <paramref name="right"/> clear of the header's right end.</summary>
-    public static ScreenObject Heading(ScreenObject header, string title, string subtitle, float right = 0f)
+    public static ScreenObject Heading(ScreenObject header, string title, string subtitle, float right = 0f, Alignment alignment = Alignment.MiddleLeft)
     {
         var heading = new ScreenObject("Heading", header).Inset(20f * Theme.Unit, 0f, right, 0f);
         new ScreenObject("Title", heading).TopBand(0f, 0.5f * Theme.Unit, 0f, 6f * Theme.Unit)
-            .AddText("Text", title, Theme.TypeSize.Heading, alignment: Alignment.MiddleLeft, bold: true);
+            .AddText("Text", title, Theme.TypeSize.Heading, alignment: alignment, bold: true);
         new ScreenObject("Subtitle", heading).TopBand(0f, 7f * Theme.Unit, 0f, 3f * Theme.Unit)
-            .AddText("Text", subtitle, Theme.TypeSize.Caption, Theme.InkSoft, Alignment.MiddleLeft);
+            .AddText("Text", subtitle, Theme.TypeSize.Caption, Theme.InkSoft, alignment);
         return heading;
     }
 
     /// <summary>A quiet button that routes to <paramref name="sceneName"/> through the loading scene.</summary>
     public static ScreenObject BackButton(ScreenObject parent, string caption, string sceneName)
     {
+        var button = BackButtonFace(parent, caption);
+        button.AddComponent(new GoToScene { sceneName = sceneName });
+        return button;
+    }
+
+    /// <summary>The header's back button "BackBtn" without a destination: its owner decides where a press leads.</summary>
+    public static ScreenObject BackButtonFace(ScreenObject parent, string caption)
+    {
         var button = new ScreenObject("BackBtn", parent).AtMiddleLeft(0f, 18f * Theme.Unit, ButtonHeight);
         Quiet(button, caption);
-        button.AddComponent(new GoToScene { sceneName = sceneName });
         return button;
     }
 
@@ -85,6 +92,7 @@ internal static class SceneWidgets
         scroll.Horizontal = false;
         scroll.Vertical = true;
         scroll.ScrollSensitivity = 7f * Theme.Unit;
+        scroll.AddScrollBar();
         return content;
     }
 

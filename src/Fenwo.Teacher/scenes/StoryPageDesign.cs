@@ -224,6 +224,23 @@ public static class StoryPageDesign
     public sealed record PageFrame(ScreenObject Page, Label TitleText, Button FontSizeButton, ScreenObject Container, Label LoadingText);
 
     /// <summary>
+    /// A caption <paramref name="name"/> of the page (its direct child) in the header row, between the title line
+    /// and the font-size button: the title line gives up the room, so nothing is drawn over the story's text.
+    /// </summary>
+    public static Label AddHeaderCaption(ScreenObject page, string name, float width)
+    {
+        var title = page.Find("Header/TitleText")!.Rect;
+        title.SizeDelta -= new Vector2(width + Theme.Unit, 0f);
+        title.AnchoredPosition -= new Vector2((width + Theme.Unit) / 2f, 0f);
+        var caption = new ScreenObject(name, page);
+        caption.Rect.SetAnchors(Vector2.One, Vector2.One);
+        caption.Rect.Pivot = Vector2.One;
+        caption.Rect.SizeDelta = new Vector2(width, HeaderHeight);
+        caption.Rect.AnchoredPosition = new Vector2(-(FontSizeButtonSize.X + 2f * Theme.Unit), 0f);
+        return caption.AddComponent(new Label { FontSize = Theme.TypeSize.Caption, Bold = true, Color = Theme.InkSoft, Alignment = Alignment.MiddleRight, RaycastTarget = false });
+    }
+
+    /// <summary>
     /// The header, sheet, scrolling container (with its opacity group, size fitter, list layout and
     /// "Title" row) and loading label of a page filling <paramref name="parent"/>, without a builder.
     /// </summary>
@@ -255,6 +272,7 @@ public static class StoryPageDesign
         scroll.AddComponent(new Image { Color = Color.Clear });
         scroll.AddComponent(new Mask { ShowMaskGraphic = false });
         var view = scroll.AddComponent(new ScrollView { Vertical = true, Horizontal = false });
+        view.AddScrollBar();
 
         var container = new ScreenObject(ContainerName, scroll);
         container.Rect.SetAnchors(TopLeft, Vector2.One);

@@ -26,6 +26,9 @@ public abstract class StoryPageBuilder : Component
     /// </summary>
     public static readonly TimeSpan BuildShareOfFrame = TimeSpan.FromMilliseconds(6);
 
+    /// <summary>Bytes that making one cell allocates, with room: the hold on collections while a page is made.</summary>
+    private protected const long BuildAllocationPerCell = 16 * 1024;
+
     public Template? ctextTemplate;
     public Template? ptextTemplate;
     public Template? paragraphTemplate;
@@ -61,13 +64,21 @@ public abstract class StoryPageBuilder : Component
         {
             StartTask(ReLayout());
         }
-        var step = FontSizeCycle.After(fontSize);
-        fontSize = step.Size;
+        fontSize = FontSizeCycle.After(fontSize).Size;
+        FontSizeMemory.Remember(fontSize);
+        ShowFontSize();
+    }
+
+    /// <summary>The sizes of the page's font size, scaled so that the text stays readable in a small window.</summary>
+    public FontSizeStep CurrentSizes() => FontSizeCycle.Of(fontSize).ScaledBy(FontSizeCycle.PageScale(ScreenObject.Engine.Display.ScaleFactor));
+
+    private protected void ShowFontSize()
+    {
         if (fontSizeBtn?.ScreenObject.GetComponentInChildren<Label>(includeInactive: true) is { } label)
         {
-            label.Text = step.Label;
+            label.Text = FontSizeCycle.Of(fontSize).Label;
         }
-        ApplySizes(step);
+        ApplySizes(CurrentSizes());
     }
 
     /// <summary>The path of the story file under the persistent data folder, from "/" on.</summary>
@@ -259,8 +270,15 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : StoryPageBuilder
         {
             WriteTitleLetters(page.Title);
         }
-        // The container is invisible (opacity 0) while the cells are made over several frames.
-        yield return BuildPage(page, new FrameBudget(BuildShareOfFrame));
+        // The container is invisible (opacity 0) while the cells are made over several frames, and no collection
+        // of the garbage pauses one of them: making a cell allocates some 10 KB, and all of it stays.
+        using (CollectionHold.Start(BuildAllocationPerCell * page.CellCount))
+        {
+            yield return BuildPage(page, new FrameBudget(BuildShareOfFrame));
+        }
+        // The page opens at the size the teacher chose last.
+        fontSize = FontSizeMemory.Last;
+        ShowFontSize();
         audibleChineseTextList = page.AudibleGroups.Select(group => group.Select(index => chineseTextList[index]).ToList()).ToList();
         bReady = true;
         yield return ReLayout();

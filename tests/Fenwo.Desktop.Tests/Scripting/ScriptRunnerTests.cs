@@ -129,9 +129,26 @@ public class ScriptRunnerTests
         Assert.Equal(ScriptOutcome.Success, runner.Outcome);
     }
 
+    [Fact]
+    public void AClickOnAnObjectOutOfAListsViewScrollsTheListUntilItIsInViewFirst()
+    {
+        using var host = Host("List");
+        var driver = new RecordingDriver(host.Engine);
+        var runner = new ScriptRunner(ScriptParser.Parse("click Row15"), driver);
+
+        Run(host, runner, frames: 60);
+
+        Assert.Equal(ScriptOutcome.Success, runner.Outcome);
+        Assert.Contains("scroll Canvas/List -1", driver.Actions);
+        Assert.Equal(["press Canvas/List/Content/Row15", "release"], driver.Actions.Where(action => !action.StartsWith("scroll", StringComparison.Ordinal)));
+        var view = host.Find("Canvas/List").Rect.ScreenRect;
+        var row = host.Find("Row15").Rect.ScreenRect;
+        Assert.InRange(row.Y, view.Y, view.Y + view.Height - row.Height);
+    }
+
     private static HeadlessHost Host(string? scene = null)
     {
-        var scenes = new SceneRegistry().Register("Login", BuildLogin);
+        var scenes = new SceneRegistry().Register("Login", BuildLogin).Register("List", BuildList);
         var host = new HeadlessHost(scenes, 1280, 800, Frame);
         if (scene != null)
         {
@@ -151,6 +168,34 @@ public class ScriptRunnerTests
         new ScreenObject("Label", status).AddComponent<Label>().Text = "Ready";
         new ScreenObject("Label", form);
         new ScreenObject("Hidden", login).SetActive(false);
+    }
+
+    /// <summary>A list of twenty rows of 100 in a view 200 high at the window's top left.</summary>
+    private static void BuildList(Scene scene)
+    {
+        var canvas = scene.CreateRoot("Canvas");
+        canvas.Rect.SetAnchors(System.Numerics.Vector2.Zero, System.Numerics.Vector2.One);
+        canvas.Rect.SizeDelta = System.Numerics.Vector2.Zero;
+        var view = new ScreenObject("List", canvas);
+        TopLeft(view.Rect, new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(300f, 200f), 0f);
+        view.AddComponent(new Image { Color = Color.Clear });
+        var content = new ScreenObject("Content", view);
+        TopLeft(content.Rect, System.Numerics.Vector2.One, new System.Numerics.Vector2(0f, 2000f), 0f);
+        for (var i = 0; i < 20; i++)
+        {
+            TopLeft(new ScreenObject("Row" + i, content).Rect, System.Numerics.Vector2.One, new System.Numerics.Vector2(0f, 100f), -100f * i);
+        }
+        var scroll = view.AddComponent<ScrollView>();
+        scroll.Content = content.Rect;
+        scroll.Horizontal = false;
+    }
+
+    private static void TopLeft(RectTransform rect, System.Numerics.Vector2 anchorMax, System.Numerics.Vector2 size, float y)
+    {
+        rect.SetAnchors(new System.Numerics.Vector2(0f, 1f), anchorMax);
+        rect.Pivot = new System.Numerics.Vector2(0f, 1f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = new System.Numerics.Vector2(0f, y);
     }
 
     private static void Run(HeadlessHost host, ScriptRunner runner, int frames)
@@ -173,6 +218,15 @@ public class ScriptRunnerTests
         public void Press(ScreenObject target) => Actions.Add("press " + target.Path);
 
         public void Release() => Actions.Add("release");
+
+        public void Scroll(ScreenObject view, float notches)
+        {
+            Actions.Add(FormattableString.Invariant($"scroll {view.Path} {notches}"));
+            var input = UiSystem.Of(Engine).Input;
+            var corners = view.Rect.GetScreenCorners();
+            input.PointerMove((corners[0] + corners[2]) * 0.5f);
+            input.Scroll(new System.Numerics.Vector2(0f, notches));
+        }
 
         public void TypeText(string text) => Actions.Add("type " + text);
 

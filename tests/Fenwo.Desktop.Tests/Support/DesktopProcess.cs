@@ -34,15 +34,21 @@ internal sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>Starts the executable and leaves it running, for a test that acts on the process while it runs.</summary>
-    public RunningDesktop Start(IReadOnlyDictionary<string, string> environment, params string[] arguments)
+    public RunningDesktop Start(IReadOnlyDictionary<string, string> environment, params string[] arguments) =>
+        StartUnder([], environment, arguments);
+
+    /// <summary>As <see cref="Start"/>, with "dotnet" started by <paramref name="launcher"/> (a program and its arguments), such as a display of its own.</summary>
+    public RunningDesktop StartUnder(IReadOnlyList<string> launcher, IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
         var executable = System.IO.Path.Combine(AppContext.BaseDirectory, "Fenwo.Desktop.dll");
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(launcher.Count > 0 ? launcher[0] : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = Folder,
         };
+        foreach (var word in launcher.Skip(1)) start.ArgumentList.Add(word);
+        if (launcher.Count > 0) start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(executable);
         foreach (var argument in arguments)
         {

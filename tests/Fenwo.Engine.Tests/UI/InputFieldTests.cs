@@ -77,6 +77,25 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void A_multi_line_input_takes_enter_as_a_new_line_keeps_pasted_lines_and_wraps_its_text()
+    {
+        var note = Username;
+        note.MultiLine = true;
+        host.Ui().Clipboard.SetText("second\r\nthird");
+        host.Type("LoginForm/Username", "first");
+        host.PressKey(Key.Enter);
+        host.PressKey(Key.V, KeyModifiers.Control);
+
+        Assert.Equal("first\nsecond\nthird", note.Text);
+        Assert.True(note.IsFocused);
+        Assert.DoesNotContain("Username:first", ended);
+        Assert.Equal(HorizontalOverflow.Wrap, note.TextComponent!.HorizontalOverflow);
+        var (_, firstLineY) = note.TextComponent.Layout.CaretPosition(0);
+        var (_, caretY) = note.TextComponent.Layout.CaretPosition(note.CaretPosition);
+        Assert.NotEqual(firstLineY, caretY);
+    }
+
+    [Fact]
     public void Enter_ends_editing_and_drops_the_focus()
     {
         host.Type("LoginForm/Username", "T001");

@@ -34,7 +34,6 @@ public sealed class DailySpeakingGradingTests : IAsyncLifetime
         scene.OpenGrading();
         scene.Press("GradingPage/CommentBtn");
         scene.Host.Type("CommentField", "Good effort");
-        scene.Host.PressKey(Key.Enter);
 
         Assert.False(scene.Host.IsShown("GradingPage/SpeedBtn"));
         Assert.False(scene.Host.IsShown("GradingPage/NadaBtn"));
@@ -80,7 +79,6 @@ public sealed class DailySpeakingGradingTests : IAsyncLifetime
         scene.Press("NadaBtn/6");
         scene.Press("GradingPage/CommentBtn");
         scene.Host.Type("CommentField", "not sent in section 2");
-        scene.Host.PressKey(Key.Enter);
         scene.Submit(ReviewServer.DemoTeacherId);
 
         Assert.Equal(new StoredCorrection(ReviewServer.DemoTeacherId, 5, 6, 0, "0000", false, true, 0, "Clear and steady"), _server.Correction(record["id_recording"]));

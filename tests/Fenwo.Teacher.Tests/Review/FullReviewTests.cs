@@ -30,7 +30,6 @@ public sealed class FullReviewTests : IAsyncLifetime
     {
         scene.Press("GradingPage/CommentBtn");
         scene.Host.Type("CommentField", note);
-        scene.Host.PressKey(Key.Enter);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class GradingLayoutTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void The_panel_takes_the_side_column_beside_the_story_with_nothing_cut_off(int width, int height, Penilaian.Mode mode, string inbox)
+    public void The_panel_stands_beside_the_side_column_and_its_player_with_nothing_cut_off(int width, int height, Penilaian.Mode mode, string inbox)
     {
         using var scene = new GradingScene(_server, mode, width: width, height: height);
         scene.Open(_server.Inbox(inbox)[0], ("story_title", "A story title long enough to fill the line"));
@@ -48,7 +48,15 @@ public sealed class GradingLayoutTests : IAsyncLifetime
 
         var page = scene.Host.Find("ReviewPopUp/PopUp/GradingPage");
         LayoutAssert.Inside(page, window, "the window");
-        LayoutAssert.ApartFromEachOther([page, scene.Host.Find("PageArea/StoryPage/Sheet")]);
+        LayoutAssert.ApartFromEachOther([page, scene.Host.Find("Canvas/Side")]);
+        LayoutAssert.Inside(page, scene.Host.Find("Canvas/PageArea"));
+        if (mode == Penilaian.Mode.DIALOG)
+        {
+            // The completion sits in the story's header row, clear of its text and its title line.
+            var story = scene.Host.Find("PageArea/StoryPage");
+            LayoutAssert.ApartFromEachOther([story.FindChild("Completion")!, story.FindChild("Sheet")!, story.Find("Header/TitleText")!, story.Find("Header/FontSizeBtn")!]);
+            Assert.StartsWith("Completion : ", scene.Host.TextOf("StoryPage/Completion"));
+        }
         var parts = LayoutAssert.Shown(page, PanelParts);
         Assert.All(parts, part => LayoutAssert.Inside(part, page));
         LayoutAssert.ApartFromEachOther(parts);

@@ -242,20 +242,27 @@ public sealed class GradingScene : IDisposable
     public IReadOnlyList<(string Name, string Value)> LastForm(string endpoint) =>
         [.. Transport.FormsTo(endpoint)[^1].Fields.Select(f => (f.Name, f.Value))];
 
-    /// <summary>Submit, type the checker id (or auto-fill it), confirm, and wait for the server's answer.</summary>
+    /// <summary>
+    /// Submit (past the question about a missing rating, if it comes), type the checker id and send it with Enter
+    /// (or auto-fill it and confirm), and wait for the server's answer.
+    /// </summary>
     public void Submit(string? checker)
     {
         Press("GradingPage/SubmitBtn");
+        if (Host.IsShown("UnratedConfirm"))
+        {
+            Press("UnratedConfirm/ConfirmBtn");
+        }
         if (checker is null)
         {
             Press("SubmitConfirmation/AutoFill");
+            Host.Click("SubmitConfirmation/SubmitBtn");
         }
         else
         {
             Host.Type("SubmitConfirmation/InputField", checker);
             Host.PressKey(Key.Enter);
         }
-        Host.Click("SubmitConfirmation/SubmitBtn");
         AwaitServer();
         Host.StepSeconds(1f);
     }

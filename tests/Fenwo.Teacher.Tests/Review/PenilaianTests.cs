@@ -160,7 +160,7 @@ public sealed class PenilaianTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_panel_shown_before_its_page_is_ready_resets_the_ratings_and_leaves_the_rest_as_it_was()
+    public void A_panel_shown_before_its_page_is_ready_keeps_the_ratings_and_leaves_the_rest_as_it_was()
     {
         var scene = Scene();
         scene.OpenWithoutStory(Waiting());
@@ -173,7 +173,7 @@ public sealed class PenilaianTests : IAsyncLifetime
         scene.ShowGradingPage();
 
         var panel = scene.Panel;
-        Assert.Equal((0, 0), (panel.scoreSpeed, panel.scoreNada));
+        Assert.Equal((3, 0), (panel.scoreSpeed, panel.scoreNada));
         Assert.Equal("", panel.posisiSalah);
         Assert.Equal(0, panel.jumlahSalah);
         Assert.Equal("0", scene.Host.TextOf("GradingPage/TotalSalah"));
@@ -321,18 +321,24 @@ public sealed class PenilaianTests : IAsyncLifetime
         var scene = Scene();
         scene.Open(Waiting());
         scene.OpenGrading();
+        scene.Press("SpeedBtn/4");
+        scene.Press("NadaBtn/4");
 
         scene.Press("GradingPage/SubmitBtn");
         Assert.True(scene.Host.IsShown("PopUpWarning/PopUp/SubmitConfirmation"));
+        Assert.Equal("", scene.Host.TextOf("SubmitConfirmation/InputField"));
         Assert.False(scene.Host.IsInteractable("SubmitConfirmation/SubmitBtn"));
 
+        // Editing ends with a tap beside the field.
+        var beside = scene.Host.CenterOf("SubmitConfirmation/Heading");
         scene.Host.Type("SubmitConfirmation/InputField", "T002");
-        scene.Host.PressKey(Key.Enter);
+        scene.Host.ClickAt(beside);
         Assert.True(scene.Host.IsInteractable("SubmitConfirmation/SubmitBtn"));
         scene.Host.Type("SubmitConfirmation/InputField", "");
         scene.Host.PressKey(Key.Backspace);
         scene.Host.PressKey(Key.Enter);
         Assert.False(scene.Host.IsInteractable("SubmitConfirmation/SubmitBtn"));
+        Assert.Empty(scene.Transport.FormsTo("send_dailyreading_correction"));
 
         scene.Press("SubmitConfirmation/AutoFill");
         Assert.Equal(ReviewServer.DemoTeacherId, scene.Host.TextOf("SubmitConfirmation/InputField"));
@@ -378,7 +384,6 @@ public sealed class PenilaianTests : IAsyncLifetime
         scene.Press("NadaBtn/4");
         scene.Press("GradingPage/CommentBtn");
         scene.Host.Type("CommentField", "Slow down at the commas");
-        scene.Host.PressKey(Key.Enter);
         await _server.StopAsync();
         // The test may go on on another thread after an await: the engine is current per thread.
         scene.Host.Engine.MakeCurrent();

@@ -33,7 +33,6 @@ public sealed class SubmissionFaultTests : IAsyncLifetime
         scene.Press("NadaBtn/4");
         scene.Press("GradingPage/CommentBtn");
         scene.Host.Type("CommentField", "Mind the tones");
-        scene.Host.PressKey(Key.Enter);
         return (scene, record);
     }
 

@@ -91,6 +91,7 @@ public sealed class SavedRecordingSceneTests : IAsyncLifetime
         var cells = Scenes.FindComponent<IChineseTextPage>()!.getChineseTextList();
         Assert.Equal(review["mistakes"].Count(c => c == '1'), cells.Count(cell => cell.colorImage!.FillAmount == 1f));
 
+        Assert.Equal("←  Saved", stage.Host.TextOf("Header/BackBtn"));
         stage.Host.Click("Header/BackBtn");
         stage.WaitFor(() => stage.Teacher.ActiveScene == SceneNames.SavedRecording && stage.Rows.Count > 0, "The saved recordings again");
     }

@@ -51,7 +51,6 @@ public sealed class FullSpeakingReviewTests : IAsyncLifetime
 
         scene.Press("CommentBtn");
         scene.Host.Type("CommentField", "Good effort");
-        scene.Host.PressKey(Fenwo.Engine.Input.Key.Enter);
         scene.Submit(ReviewServer.DemoTeacherId);
 
         var verdicts = string.Concat(Enumerable.Range(0, count).Select(i => i == 1 ? '1' : '0'));
