@@ -21,6 +21,9 @@ namespace Fenwo.Teacher.Review;
 /// </summary>
 public sealed class Penilaian : Component
 {
+    /// <summary>Ends the comment of a section 1 note; the sentences' notes follow it, joined by "_".</summary>
+    public const string SpeakingCommentMarker = "@:";
+
     /// <summary>The activity kind, numbered as the inbox numbers it.</summary>
     public enum Mode
     {
@@ -595,7 +598,7 @@ public sealed class Penilaian : Component
         var note = new StringBuilder();
         if (section == "1" && commentBtn != null && commentBtn.ScreenObject.ActiveInHierarchy)
         {
-            note.Append(commentField?.Text ?? "").Append("@:");
+            note.Append(commentField?.Text ?? "").Append(SpeakingCommentMarker);
         }
         note.Append(speakingCorrection.getNote());
         return FenwoInstantServerAccess.SendDailySpeakingCorrection(checker, idRecording, scoreSpeed, scoreNada, jumlahSalah, posisiSalah,
