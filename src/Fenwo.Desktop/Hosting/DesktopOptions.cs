@@ -22,6 +22,9 @@ internal sealed record DesktopOptions
           expect-text PATH "TEXT"     the label or input at PATH shows TEXT
           expect-active PATH true|false
           shot FILE.png               write a PNG of the window
+          random-input COUNT [seed=N] [faults=http://HOST:PORT] [sign-in=ID:PASSWORD]
+                                      COUNT random clicks, drags, wheel turns, typing and keys; switches the
+                                      fault proxy every 100; fails on an exception or a screen without a way on
           minimise / restore          minimise the window or bring it back (minimising needs a window manager)
           simulate-upload KIND        have the server play a student sending a new recording (daily_reading, dialog, ...)
           quit                        end the run

@@ -30,6 +30,14 @@ internal sealed record ExpectActiveStep(int LineNumber, string Line, string Path
 /// <summary>Writes a PNG of the window as it is now.</summary>
 internal sealed record ShotStep(int LineNumber, string Line, string File) : ScriptStep(LineNumber, Line);
 
+/// <summary>
+/// Random input for <paramref name="Count"/> actions from <paramref name="Seed"/>, switching the fault proxy at
+/// <paramref name="FaultControl"/> (when given) and signing in again with <paramref name="SignIn"/> (when given); fails
+/// on an exception or a screen without a way on.
+/// </summary>
+internal sealed record RandomInputStep(int LineNumber, string Line, int Count, int Seed, string? FaultControl, (string Id, string Password)? SignIn)
+    : ScriptStep(LineNumber, Line);
+
 /// <summary>Ends the run successfully.</summary>
 internal sealed record QuitStep(int LineNumber, string Line) : ScriptStep(LineNumber, Line);
 

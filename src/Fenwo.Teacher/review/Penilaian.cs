@@ -21,6 +21,9 @@ namespace Fenwo.Teacher.Review;
 /// </summary>
 public sealed class Penilaian : Component
 {
+    /// <summary>Ends the comment of a section 1 note; the sentences' notes follow it, joined by "_".</summary>
+    public const string SpeakingCommentMarker = "@:";
+
     /// <summary>The activity kind, numbered as the inbox numbers it.</summary>
     public enum Mode
     {
@@ -31,6 +34,9 @@ public sealed class Penilaian : Component
         DAILY_SPEAKING = 4,
         DAILY_READING_EXTENDED = 5,
     }
+
+    /// <summary>The debug line of a correction the server answered with success, followed by the recording's id.</summary>
+    public const string CorrectionStored = "Correction stored for recording ";
 
     public const int WarningQuestionPage = 0;
     public const int SubmitConfirmationPage = 1;
@@ -337,6 +343,7 @@ public sealed class Penilaian : Component
         var reply = ServerAnswer.Read(answer);
         if (reply.IsSuccess)
         {
+            Log.Debug(CorrectionStored + Field(Tugas, "id_recording"));
             submitStatus?.Close();
             CheckerIdMemory.Remember(sentChecker);
             CorrectionSentNotice.Remember(Tugas, InboxMode(mode));
@@ -597,7 +604,7 @@ public sealed class Penilaian : Component
         var note = new StringBuilder();
         if (section == "1" && commentBtn != null && commentBtn.ScreenObject.ActiveInHierarchy)
         {
-            note.Append(commentField?.Text ?? "").Append("@:");
+            note.Append(commentField?.Text ?? "").Append(SpeakingCommentMarker);
         }
         note.Append(speakingCorrection.getNote());
         return FenwoInstantServerAccess.SendDailySpeakingCorrection(checker, idRecording, scoreSpeed, scoreNada, jumlahSalah, posisiSalah,

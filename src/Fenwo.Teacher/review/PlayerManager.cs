@@ -26,6 +26,9 @@ public class PlayerManager : Component
     private const float LengthSettleSeconds = 1f;
 
     private TaskHandle? progressTask;
+
+    // Set by a stop (the grading page's submit, a hidden player), which is no end of the playback.
+    private bool stopped;
     private TaskHandle? lengthTask;
 
     /// <summary>Prepares <paramref name="path"/> in the native player and shows its length.</summary>
@@ -111,6 +114,7 @@ public class PlayerManager : Component
 
     public virtual void OnPlay()
     {
+        stopped = false;
         SetPlayLook(pauseSprite);
         if (this.CanRunTasks())
         {
@@ -133,7 +137,7 @@ public class PlayerManager : Component
         MP3Player.OnPlay += OnPlay;
         MP3Player.OnResume += OnPlay;
         MP3Player.OnPause += OnPause;
-        MP3Player.OnStop += OnPause;
+        MP3Player.OnStop += OnStopped;
     }
 
     protected override void OnDisable()
@@ -142,7 +146,7 @@ public class PlayerManager : Component
         MP3Player.OnPlay -= OnPlay;
         MP3Player.OnResume -= OnPlay;
         MP3Player.OnPause -= OnPause;
-        MP3Player.OnStop -= OnPause;
+        MP3Player.OnStop -= OnStopped;
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -160,8 +164,14 @@ public class PlayerManager : Component
         {
             if (!MP3Player.isPlaying())
             {
-                // Not playing and not paused either: the playback reached its end by itself.
-                if (!MP3Player.isPaused())
+                // Not playing and not paused either: stopped, and back at the start for the next play, or else
+                // at the end, which it reached by itself.
+                if (stopped)
+                {
+                    timeText.SetText("00:00");
+                    gaugeBar?.SetValueWithoutNotify(0f);
+                }
+                else if (!MP3Player.isPaused())
                 {
                     gaugeBar?.SetValueWithoutNotify(1f);
                 }
@@ -190,6 +200,12 @@ public class PlayerManager : Component
             var prefix = fullTimeText?.Text.StartsWith("/ ", StringComparison.Ordinal) == true ? "/ " : "";
             fullTimeText.SetText(prefix + TimeText.convertSecondToTimeFormat(recordTime));
         }
+    }
+
+    private void OnStopped()
+    {
+        stopped = true;
+        OnPause();
     }
 
     private void SetPlayLook(Picture? look)
