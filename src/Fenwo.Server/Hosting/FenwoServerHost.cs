@@ -38,9 +38,17 @@ public sealed class FenwoServerHost : IAsyncDisposable
     {
         if (string.IsNullOrWhiteSpace(options.DataFolder)) throw new ArgumentException("A data folder is needed.", nameof(options));
         var folder = new DataFolder(options.DataFolder);
-        SampleSeeder.Prepare(options, folder);
         var server = new ServerContext(options, folder);
-        Leftovers.Remove(folder, server.Database);
+        try
+        {
+            SampleSeeder.Prepare(options, folder, server.Database);
+            Leftovers.Remove(folder, server.Database);
+        }
+        catch
+        {
+            server.Database.Dispose();
+            throw;
+        }
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
@@ -87,7 +95,6 @@ public sealed class FenwoServerHost : IAsyncDisposable
         await app.StopAsync();
         await app.DisposeAsync();
         server.Database.Dispose();
-        Database.ClearPoolOf(server.Database.Path);
     }
 
     private static ApiCatalogue BuildCatalogue()

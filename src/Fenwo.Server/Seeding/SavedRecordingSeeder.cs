@@ -1,5 +1,5 @@
 using Dapper;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Fenwo.Server.Seeding;
 
@@ -8,7 +8,7 @@ internal static class SavedRecordingSeeder
 {
     public const int PerTeacher = 5;
 
-    public static void Run(SqliteConnection db, SqliteTransaction tx) => db.Execute(
+    public static void Run(DbConnection db, DbTransaction tx) => db.Execute(
         """
         INSERT INTO saved_recordings (teacher_id, recording_id, saved_at)
         SELECT teacher_id, id, saved_at FROM (

@@ -30,7 +30,9 @@ public static class SeededTemplate
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         };
         // Preparing the folder seeds it; the host itself is not needed for that.
-        Fenwo.Server.Seeding.SampleSeeder.Prepare(Options(folder, new ManualClock(SeedMoment)), new Fenwo.Server.Storage.DataFolder(folder));
+        var data = new Fenwo.Server.Storage.DataFolder(folder);
+        using var database = Fenwo.Server.Storage.Database.For(Options(folder, new ManualClock(SeedMoment)), data);
+        Fenwo.Server.Seeding.SampleSeeder.Prepare(Options(folder, new ManualClock(SeedMoment)), data, database);
         return folder;
     }
 
