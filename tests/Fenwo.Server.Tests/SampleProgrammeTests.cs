@@ -14,12 +14,14 @@ public sealed class SampleProgrammeTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         folder = TempFolder.Create("fenwo-sample");
-        host = await FenwoServerHost.StartAsync(new FenwoServerOptions { DataFolder = folder, SampleFolder = SampleFolder });
+        TestDatabases.Attach(folder);
+        host = await FenwoServerHost.StartAsync(new FenwoServerOptions { DataFolder = folder, SampleFolder = SampleFolder, Database = TestDatabases.ConnectionFor(folder) });
     }
 
     public async Task DisposeAsync()
     {
         await host.DisposeAsync();
+        TestDatabases.Release(folder);
         Directory.Delete(folder, recursive: true);
     }
 
@@ -28,7 +30,7 @@ public sealed class SampleProgrammeTests : IAsyncLifetime
     {
         Assert.True((long)Sql.Scalar(folder, "SELECT COUNT(*) FROM teachers")! >= 2);
         Assert.Equal(5L, Sql.Scalar(folder, "SELECT COUNT(*) FROM branches"));
-        Assert.Equal("P1,P2,L1", Sql.Scalar(folder, "SELECT group_concat(code) FROM (SELECT code FROM levels ORDER BY position)"));
+        Assert.Equal("P1,P2,L1", Sql.Scalar(folder, "SELECT string_agg(code, ',' ORDER BY position) FROM levels"));
         // The twenty of the programme and the history showcase's namesake.
         Assert.Equal(21L, Sql.Scalar(folder, "SELECT COUNT(*) FROM students WHERE teacher_id IN ('T001', 'T002')"));
         Assert.Equal(3L * 5 * 3, Sql.Scalar(folder, "SELECT COUNT(*) FROM students WHERE teacher_id = 'T003'"));
