@@ -48,7 +48,7 @@ public sealed class SampleProgrammeTests : IAsyncLifetime
     [InlineData("SELECT COUNT(DISTINCT c.status) FROM corrections c JOIN recordings r ON r.id = c.recording_id WHERE r.student_id = 'S021' AND c.status IN ('CORRECTION', 'GOAL', 'WARNING', 'PASS', 'CROWN')", 5L)]
     [InlineData("SELECT COUNT(DISTINCT c.rating) FROM corrections c JOIN recordings r ON r.id = c.recording_id WHERE r.student_id = 'S021' AND c.rating IN (1, 2, 3)", 3L)]
     [InlineData("SELECT COUNT(DISTINCT c.award) FROM corrections c JOIN recordings r ON r.id = c.recording_id WHERE r.student_id = 'S021' AND r.kind = 'dialog' AND c.award <> ''", 3L)]
-    [InlineData("SELECT MAX(n) FROM (SELECT COUNT(*) AS n FROM recordings WHERE student_id = 'S021' AND kind = 'daily_speaking' GROUP BY file_location)", 3L)]
+    [InlineData("SELECT MAX(n) FROM (SELECT COUNT(*) AS n FROM recordings WHERE student_id = 'S021' AND kind = 'daily_speaking' GROUP BY file_location) AS sessions", 3L)]
     [InlineData("SELECT COUNT(*) FROM free_passes WHERE student_id = 'S021'", 1L)]
     [InlineData("SELECT COUNT(DISTINCT kind) FROM quiz_results WHERE student_id = 'S021'", 2L)]
     public void The_showcase_student_holds_every_case_a_history_screen_shows(string query, long expected) =>

@@ -56,7 +56,8 @@ public sealed class UploadFileTests : IAsyncLifetime
         Assert.DoesNotContain(Directory.GetFiles(Path.GetTempPath(), "ASPNETCORE_*"), f => !systemTemporaries.Contains(f));
     }
 
-    [Fact]
+    // On a database shared by several instances another instance's files may be in flight: see the shared-folder test.
+    [SqliteFact]
     public async Task A_restart_removes_temporaries_and_uploads_without_a_stored_recording()
     {
         var kept = (await UploadAsync("session-kept", [4, 5])).Data().Text("id");

@@ -16,8 +16,8 @@ internal static class SavedRecordingSeeder
                 SELECT r.teacher_id, r.id, r.student_id, c.corrected_at + 600000 AS saved_at,
                        ROW_NUMBER() OVER (PARTITION BY r.teacher_id, r.student_id ORDER BY c.corrected_at DESC, r.id DESC) AS latest
                 FROM recordings r JOIN corrections c ON c.recording_id = r.id
-                WHERE r.kind = 'daily_reading')
-            WHERE latest = 1)
+                WHERE r.kind = 'daily_reading') AS latest_readings
+            WHERE latest = 1) AS saved
         WHERE n <= @PerTeacher
         """, new { PerTeacher }, tx);
 }
