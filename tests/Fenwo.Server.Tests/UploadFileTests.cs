@@ -52,7 +52,8 @@ public sealed class UploadFileTests : IAsyncLifetime
 
         Assert.True(buffered, "no temporary file appeared in the data folder while the upload was received");
         Assert.Equal("SUCCESS", (await TestServer.ReadJsonAsync(response)).Status());
-        Assert.Empty(Directory.GetFiles(Temporaries));
+        // The buffer is closed, and so deleted, when the request ends, which is just after its answer is sent.
+        Assert.True(await EventuallyAsync(() => Directory.GetFiles(Temporaries).Length == 0), "the buffered upload was left in the data folder");
         Assert.DoesNotContain(Directory.GetFiles(Path.GetTempPath(), "ASPNETCORE_*"), f => !systemTemporaries.Contains(f));
     }
 

@@ -36,7 +36,8 @@ internal sealed partial class SqlDialect
 
     public override string ToString() => Name;
 
-    [GeneratedRegex(@"\bINTEGER PRIMARY KEY\b")]
+    // Only a key that is the whole column definition numbers rows; a key that refers to another table's row does not.
+    [GeneratedRegex(@"\bINTEGER PRIMARY KEY(?=,|\s*$)", RegexOptions.Multiline)]
     private static partial Regex RowId();
 
     [GeneratedRegex(@"\bINTEGER\b")]

@@ -45,12 +45,13 @@ public static class TestDatabases
         lock (Gate) ByFolder[dataFolder] = DatabaseOn(cluster, name);
     }
 
-    /// <summary>A fresh, empty database on the cluster, for tests that always need PostgreSQL.</summary>
-    public static string CreateEmpty()
+    /// <summary>A fresh, empty database on the cluster for the data folder, for tests that always need PostgreSQL.</summary>
+    public static string CreateFor(string dataFolder)
     {
         var name = "fenwo_test_" + Guid.NewGuid().ToString("N");
         Admin($"CREATE DATABASE {name}");
-        return DatabaseOn(Cluster!, name);
+        lock (Gate) ByFolder[dataFolder] = DatabaseOn(Cluster!, name);
+        return ByFolder[dataFolder];
     }
 
     /// <summary>Drops the data folder's database, if it has one on the cluster.</summary>
