@@ -4,7 +4,7 @@ using Fenwo.Server.Hosting;
 
 // Usage: dotnet run -c Release --project bench/Fenwo.Server.Bench [-- --seconds N --clients N --sample FOLDER]
 //        (the tool runs itself once more with --cold-start FOLDER to time a start in a fresh process)
-//        -- --attack [--seconds N --clients N --refusal-delay-ms N]: the inbox load beside as many clients guessing passwords
+//        -- --attack [--seconds N --clients N --refusal-delay-ms N]: then the inbox load again beside as many clients guessing passwords
 var arguments = BenchArguments.Parse(args);
 if (arguments.ColdStartFolder is { } coldFolder)
 {
@@ -24,8 +24,9 @@ try
     var options = new FenwoServerOptions { DataFolder = folder, SampleFolder = arguments.SampleFolder };
     if (arguments.RefusalDelay is { } delay) options.Limits.RefusalDelay = delay;
     await using var host = await FenwoServerHost.StartAsync(options);
+    // Beside an attack, the inbox alone runs first, so that both figures come from the same moment of the machine.
+    await InboxLoad.RunAsync(host, arguments.Clients, arguments.Seconds);
     if (arguments.Attack) await AttackLoad.RunAsync(host, arguments.Clients, arguments.Seconds);
-    else await InboxLoad.RunAsync(host, arguments.Clients, arguments.Seconds);
 }
 finally
 {

@@ -60,6 +60,9 @@ public sealed class LayoutSystem
     internal bool HasSettled(ScreenObject subtree, long sinceEpoch) =>
         lastPassEpoch > sinceEpoch && lastPassSettled && subtree.LayoutStamp < lastPassEpoch;
 
+    /// <summary>Whether nothing in <paramref name="subtree"/> changed since the last layout pass ended.</summary>
+    internal bool NothingChangedSinceLastPass(ScreenObject subtree) => lastPassEpoch > 0 && subtree.LayoutStamp < lastPassEpoch;
+
     /// <summary>Asks for <see cref="ISizeLayout.UpdateSize"/> in this frame's layout pass; asking twice runs it once.</summary>
     public void InvalidateSize(ISizeLayout layout)
     {

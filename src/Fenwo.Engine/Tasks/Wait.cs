@@ -35,7 +35,8 @@ public static class Wait
     /// Waits until the layout of <paramref name="subtree"/> has settled, for at most <paramref name="maxSeconds"/>
     /// (timed as <see cref="Seconds"/>): until a layout pass after the yield ended with nothing queued and changed
     /// no rectangle, graphic, child or visibility in the subtree, and nothing there changed since. A layout that
-    /// settles in the pass of the frame that yields ends the wait in the next frame.
+    /// settles in the pass of the frame that yields ends the wait in the next frame; when nothing in the subtree has
+    /// changed since its last pass, a pass runs at once, and a layout that it finds settled costs no frame at all.
     /// </summary>
     public static IWait LayoutSettled(ScreenObject subtree, float maxSeconds)
     {
@@ -52,8 +53,15 @@ public static class Wait
 
         public void Begin(FrameClock clock)
         {
-            sinceEpoch = subtree.Engine.Layout.Epoch;
+            var layout = subtree.Engine.Layout;
+            sinceEpoch = layout.Epoch;
             ((ITimedWait)limit).Begin(clock);
+            if (layout.NothingChangedSinceLastPass(subtree))
+            {
+                // Nothing in the subtree changed since it was last laid out (a fitter switched, say): a pass now
+                // tells whether that holds once the queued work has run, and if it does the wait costs no frame.
+                layout.Run();
+            }
         }
     }
 

@@ -18,6 +18,9 @@ public sealed class UnitStory : Component
     /// <summary>What a story's button says while its last recording waits for review.</summary>
     public const string WaitingCaption = "Waiting for review";
 
+    /// <summary>What a story's button says while its text is not available.</summary>
+    public const string LockedCaption = "Not available yet";
+
     /// <summary>A pop-up whose page 0 shows <see cref="noticeText"/> (a setting).</summary>
     public PopUpManager? noticePopUp;
 
@@ -95,7 +98,11 @@ public sealed class UnitStory : Component
 
     public bool isFlagShown(int k) => Part(k, "Flag")?.ActiveSelf ?? false;
 
-    public void setLock(int k, bool locked) => Part(k, "Lock")?.SetActive(locked);
+    public void setLock(int k, bool locked)
+    {
+        Part(k, "Lock")?.SetActive(locked);
+        Part(k, "Locked")?.SetActive(locked);
+    }
 
     public void story1Selected() => storySelected(1);
 

@@ -21,6 +21,9 @@ namespace Fenwo.Teacher.Review;
 /// </summary>
 public sealed class Penilaian : Component
 {
+    /// <summary>Ends the comment of a section 1 note; the sentences' notes follow it, joined by "_".</summary>
+    public const string SpeakingCommentMarker = "@:";
+
     /// <summary>The activity kind, numbered as the inbox numbers it.</summary>
     public enum Mode
     {
@@ -31,6 +34,9 @@ public sealed class Penilaian : Component
         DAILY_SPEAKING = 4,
         DAILY_READING_EXTENDED = 5,
     }
+
+    /// <summary>The debug line of a correction the server answered with success, followed by the recording's id.</summary>
+    public const string CorrectionStored = "Correction stored for recording ";
 
     public const int WarningQuestionPage = 0;
     public const int SubmitConfirmationPage = 1;
@@ -135,6 +141,12 @@ public sealed class Penilaian : Component
 
     /// <summary>The checker id of the correction under way, remembered once the server accepts it.</summary>
     private string sentChecker = "";
+
+    /// <summary>Speed button <paramref name="rating"/> (1 to 6), or null.</summary>
+    public Button? SpeedButton(int rating) => rating is >= 1 and <= RatingCount ? SpeedButtons[rating - 1] : null;
+
+    /// <summary>Tone button <paramref name="rating"/> (1 to 6), or null.</summary>
+    public Button? NadaButton(int rating) => rating is >= 1 and <= RatingCount ? NadaButtons[rating - 1] : null;
 
     private Button?[] SpeedButtons => [speed1, speed2, speed3, speed4, speed5, speed6];
 
@@ -331,6 +343,7 @@ public sealed class Penilaian : Component
         var reply = ServerAnswer.Read(answer);
         if (reply.IsSuccess)
         {
+            Log.Debug(CorrectionStored + Field(Tugas, "id_recording"));
             submitStatus?.Close();
             CheckerIdMemory.Remember(sentChecker);
             CorrectionSentNotice.Remember(Tugas, InboxMode(mode));
@@ -591,7 +604,7 @@ public sealed class Penilaian : Component
         var note = new StringBuilder();
         if (section == "1" && commentBtn != null && commentBtn.ScreenObject.ActiveInHierarchy)
         {
-            note.Append(commentField?.Text ?? "").Append("@:");
+            note.Append(commentField?.Text ?? "").Append(SpeakingCommentMarker);
         }
         note.Append(speakingCorrection.getNote());
         return FenwoInstantServerAccess.SendDailySpeakingCorrection(checker, idRecording, scoreSpeed, scoreNada, jumlahSalah, posisiSalah,

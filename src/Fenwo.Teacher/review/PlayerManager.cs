@@ -26,6 +26,9 @@ public class PlayerManager : Component
     private const float LengthSettleSeconds = 1f;
 
     private TaskHandle? progressTask;
+
+    // Set by a stop (the grading page's submit, a hidden player), which is no end of the playback.
+    private bool stopped;
     private TaskHandle? lengthTask;
 
     /// <summary>Prepares <paramref name="path"/> in the native player and shows its length.</summary>
@@ -75,8 +78,43 @@ public class PlayerManager : Component
         }
     }
 
+    /// <summary>Moves the playback <paramref name="seconds"/> on (back when negative), within the recording.</summary>
+    public void seekBy(float seconds) => SeekToMilliseconds(MP3Player.getPosition() + (int)(seconds * 1000f));
+
+    /// <summary>Moves the playback to <paramref name="fraction"/> (0 to 1) of the recording.</summary>
+    public void seekTo(float fraction) => SeekToMilliseconds((int)(Math.Clamp(fraction, 0f, 1f) * (double)getDuration()));
+
+    /// <summary>
+    /// A playing or paused recording goes on from <paramref name="milliseconds"/>; one that stands plays from
+    /// there. The time and the gauge show the new place at once, also while paused.
+    /// </summary>
+    private void SeekToMilliseconds(int milliseconds)
+    {
+        if (!HasPlayableFile)
+        {
+            return;
+        }
+        var target = Math.Clamp(milliseconds, 0, Math.Max(0, getDuration()));
+        if (!MP3Player.isPlaying() && !MP3Player.isPaused())
+        {
+            playAudio();
+        }
+        MP3Player.seekAt(target);
+        ShowPosition(target / 1000);
+    }
+
+    private void ShowPosition(int playedSeconds)
+    {
+        timeText.SetText(TimeText.convertSecondToTimeFormat(playedSeconds));
+        gaugeBar?.SetValueWithoutNotify(recordTime > 0f ? playedSeconds / recordTime : 0f);
+    }
+
+    /// <summary>Whether the file to play is in place.</summary>
+    protected virtual bool HasPlayableFile => filePath.Length > 0 && File.Exists(filePath);
+
     public virtual void OnPlay()
     {
+        stopped = false;
         SetPlayLook(pauseSprite);
         if (this.CanRunTasks())
         {
@@ -99,7 +137,7 @@ public class PlayerManager : Component
         MP3Player.OnPlay += OnPlay;
         MP3Player.OnResume += OnPlay;
         MP3Player.OnPause += OnPause;
-        MP3Player.OnStop += OnPause;
+        MP3Player.OnStop += OnStopped;
     }
 
     protected override void OnDisable()
@@ -108,7 +146,7 @@ public class PlayerManager : Component
         MP3Player.OnPlay -= OnPlay;
         MP3Player.OnResume -= OnPlay;
         MP3Player.OnPause -= OnPause;
-        MP3Player.OnStop -= OnPause;
+        MP3Player.OnStop -= OnStopped;
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -126,17 +164,21 @@ public class PlayerManager : Component
         {
             if (!MP3Player.isPlaying())
             {
-                // Not playing and not paused either: the playback reached its end by itself.
-                if (!MP3Player.isPaused())
+                // Not playing and not paused either: stopped, and back at the start for the next play, or else
+                // at the end, which it reached by itself.
+                if (stopped)
+                {
+                    timeText.SetText("00:00");
+                    gaugeBar?.SetValueWithoutNotify(0f);
+                }
+                else if (!MP3Player.isPaused())
                 {
                     gaugeBar?.SetValueWithoutNotify(1f);
                 }
                 OnPause();
                 yield break;
             }
-            var played = MP3Player.getPosition() / 1000;
-            timeText.SetText(TimeText.convertSecondToTimeFormat(played));
-            gaugeBar?.SetValueWithoutNotify(recordTime > 0f ? played / recordTime : 0f);
+            ShowPosition(MP3Player.getPosition() / 1000);
             yield return null;
         }
     }
@@ -158,6 +200,12 @@ public class PlayerManager : Component
             var prefix = fullTimeText?.Text.StartsWith("/ ", StringComparison.Ordinal) == true ? "/ " : "";
             fullTimeText.SetText(prefix + TimeText.convertSecondToTimeFormat(recordTime));
         }
+    }
+
+    private void OnStopped()
+    {
+        stopped = true;
+        OnPause();
     }
 
     private void SetPlayLook(Picture? look)

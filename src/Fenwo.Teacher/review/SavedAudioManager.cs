@@ -284,10 +284,17 @@ public sealed class SavedAudioManager : Component
         return true;
     }
 
-    private static string NoteOfSentence(string note, int sentence)
+    /// <summary>
+    /// The note of sentence <paramref name="sentence"/> of a section 1 note: the part of the sentences' notes (split
+    /// at "_") of its index, after the comment the grading panel puts before "@:", which every sentence shows first.
+    /// </summary>
+    public static string NoteOfSentence(string note, int sentence)
     {
-        var parts = note.Split('_');
-        return sentence >= 0 && sentence < parts.Length ? parts[sentence] : "";
+        var marker = note.IndexOf(Penilaian.SpeakingCommentMarker, StringComparison.Ordinal);
+        var comment = marker < 0 ? "" : note[..marker];
+        var parts = (marker < 0 ? note : note[(marker + Penilaian.SpeakingCommentMarker.Length)..]).Split('_');
+        var own = sentence >= 0 && sentence < parts.Length ? parts[sentence] : "";
+        return comment.Length == 0 ? own : own.Length == 0 ? comment : comment + "\n" + own;
     }
 
     private void ShowNote(string note)

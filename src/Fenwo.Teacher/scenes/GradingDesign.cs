@@ -50,8 +50,12 @@ internal static class GradingDesign
         var popUpPanel = new ScreenObject(PopUpName, canvas).Fill();
         var everything = new ScreenObject("Veil", popUpPanel).Fill();
         everything.AddComponent(new Image { Color = Veil });
-        var besideSide = new ScreenObject("StoryVeil", popUpPanel).Inset(0f, 0f, side.Rect.SizeDelta.X - side.Rect.AnchoredPosition.X, 0f);
-        besideSide.AddComponent(new Image { Color = Veil });
+        // Everything but the side column: the story left of it and the header band above it.
+        var sideLeft = side.Rect.SizeDelta.X - side.Rect.AnchoredPosition.X;
+        var sideTop = -side.Rect.SizeDelta.Y / 2f - side.Rect.AnchoredPosition.Y;
+        var besideSide = new ScreenObject("StoryVeil", popUpPanel).Fill();
+        new ScreenObject("Left", besideSide).Inset(0f, 0f, sideLeft, 0f).AddComponent(new Image { Color = Veil });
+        new ScreenObject("Top", besideSide).AtTopRight(0f, 0f, sideLeft, sideTop).AddComponent(new Image { Color = Veil });
         var popUp = popUpPanel.AddComponent<PopUpManager>();
         popUp.setup();
         var frame = popUpPanel.FindChild(PopUpManager.FrameName)!;
@@ -209,8 +213,8 @@ internal static class GradingDesign
     /// </summary>
     private static ScreenObject UnplayablePage(ScreenObject frame, PopUpManager popUp)
     {
-        var page = Page(frame, UnplayablePageName, LoadAndPlayAudioFromServer.CannotBePlayed);
-        Message(page, "Grade this reading only if you have heard it elsewhere: the marks and ratings are sent as for any other.");
+        var page = Page(frame, UnplayablePageName, "Grade without listening?");
+        Message(page, LoadAndPlayAudioFromServer.CannotBePlayed + ". Grade this reading only if you have heard it elsewhere; the marks and ratings are sent as for any other.");
         Actions(page, popUp, "Grade anyway", Theme.Primary, "GradeAnywayBtn");
         return page;
     }

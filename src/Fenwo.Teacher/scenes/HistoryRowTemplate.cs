@@ -41,13 +41,34 @@ internal static class HistoryRowTemplate
     private static readonly Color WarningInk = Theme.Error;
     private static readonly Color GoalInk = Color.Parse("#9A7400FF");
 
-    /// <summary>The row of a daily reading, extended, final test or daily speaking list.</summary>
-    public static Template Recording() => new("History", row => Build(row, dialog: false));
+    private static readonly string[] EveryBadge = ["Scoring", "Warning", "Goal", "Passed", "Pass", "Goal1", "Goal2", "Goal3"];
 
-    /// <summary>The row of a dialog or comprehension list, recording or quiz.</summary>
-    public static Template Dialog() => new("History", row => Build(row, dialog: true));
+    /// <summary>A recording row with every badge (of a daily reading, extended, final test or daily speaking list).</summary>
+    public static Template Recording() => new("History", row => Build(row, dialog: false, EveryBadge));
 
-    private static void Build(ScreenObject row, bool dialog)
+    /// <summary>A dialog or comprehension row with every badge and the quiz score.</summary>
+    public static Template Dialog() => new("History", row => Build(row, dialog: true, EveryBadge));
+
+    /// <summary>
+    /// The row of a list of <paramref name="mode"/>, with only the badges its rules can show: a list of hundreds
+    /// of rows is made quickly when each row is made of no more than it needs.
+    /// </summary>
+    public static Template For(HistoryManager.Mode mode)
+    {
+        var kind = HistoryLogEntry.KindOf(mode);
+        string[] badges = mode switch
+        {
+            HistoryManager.Mode.FINAL_TEST => ["Scoring", "Warning", "Goal", "Passed"],
+            HistoryManager.Mode.DAILY_SPEAKING => ["Scoring", "Warning", "Goal", "Pass", "Goal1", "Goal2", "Goal3"],
+            _ when kind == HistoryLogEntry.ListKind.Recording => ["Scoring", "Warning", "Goal", "Pass"],
+            _ when kind == HistoryLogEntry.ListKind.Quiz => [],
+            _ => ["Scoring", "Warning", "Goal"],
+        };
+        var dialog = kind is HistoryLogEntry.ListKind.Recording or HistoryLogEntry.ListKind.Quiz;
+        return new("History", row => Build(row, dialog, badges));
+    }
+
+    private static void Build(ScreenObject row, bool dialog, IReadOnlyCollection<string> badges)
     {
         row.Tall(Height);
         var face = row.AddCard();
@@ -69,10 +90,11 @@ internal static class HistoryRowTemplate
         heading.MaxSize = Theme.TypeSize.Body;
         Text(title, "RealName", 4f, 3f, Theme.TypeSize.Caption, Theme.InkSoft);
 
+        // A row is made hundreds of times over: its labels sit on the objects the paths name, without holders.
         new ScreenObject("Time", row).AtMiddleLeft(Columns.TimeLeft, Columns.TimeWidth, 4f * Theme.Unit)
-            .AddText("Text", "", Theme.TypeSize.Body, Theme.Ink);
-        var tries = new ScreenObject("Try", row).AtMiddleLeft(Columns.TryLeft, Columns.TryWidth, 4f * Theme.Unit);
-        tries.AddText("Text", "", Theme.TypeSize.Body, Theme.Primary, bold: true);
+            .AddComponent(new Label { FontSize = Theme.TypeSize.Body, Color = Theme.Ink, Alignment = Alignment.MiddleCenter, RaycastTarget = false });
+        new ScreenObject("Try", row).AtMiddleLeft(Columns.TryLeft, Columns.TryWidth, 4f * Theme.Unit)
+            .AddComponent(new Label { FontSize = Theme.TypeSize.Body, Bold = true, Color = Theme.Primary, Alignment = Alignment.MiddleCenter, RaycastTarget = false });
 
         var score = new ScreenObject("Score", row);
         score.Rect.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 1f));
@@ -89,15 +111,17 @@ internal static class HistoryRowTemplate
             ForceExpandHeight = false,
         });
 
-        ScoringBadge(score);
-        IconBadge(score, "Warning", ReviewPictures.Warning, Color.White, "Warning", WarningInk, 16f, count: false);
-        var goal = IconBadge(score, "Goal", ReviewPictures.Goal, Color.Parse("#F2D6C5FF"), "Goal", GoalInk, 18f, count: true);
-        goal.FindChild("Salah")!.SetActive(false);
-        IconBadge(score, "Passed", ReviewPictures.Pass, Theme.Success, "Passed", Theme.Success, 16f, count: false);
-        IconBadge(score, "Pass", ReviewPictures.Pass, Color.Parse("#F2D6C5FF"), "Pass", Theme.Ink, 18f, count: true);
-        IconBadge(score, "Goal1", ReviewPictures.Goal, Color.Parse("#DADADAFF"), "Goal", GoalInk, 14f, count: false);
-        IconBadge(score, "Goal2", ReviewPictures.Goal, Color.Parse("#F2D6C5FF"), "Goal", GoalInk, 14f, count: false);
-        IconBadge(score, "Goal3", ReviewPictures.SuperGoal, Color.Parse("#FFDD2CFF"), "Crown", GoalInk, 14f, count: false);
+        if (badges.Contains("Scoring")) ScoringBadge(score);
+        if (badges.Contains("Warning")) IconBadge(score, "Warning", ReviewPictures.Warning, Color.White, "Warning", WarningInk, 18f, count: false);
+        if (badges.Contains("Goal"))
+        {
+            IconBadge(score, "Goal", ReviewPictures.Goal, Color.Parse("#F2D6C5FF"), "Goal", GoalInk, 18f, count: true).FindChild("Salah")!.SetActive(false);
+        }
+        if (badges.Contains("Passed")) IconBadge(score, "Passed", ReviewPictures.Pass, Theme.Success, "Passed", Theme.Success, 16f, count: false);
+        if (badges.Contains("Pass")) IconBadge(score, "Pass", ReviewPictures.Pass, Color.Parse("#F2D6C5FF"), "Pass", Theme.Ink, 18f, count: true);
+        if (badges.Contains("Goal1")) IconBadge(score, "Goal1", ReviewPictures.Goal, Color.Parse("#DADADAFF"), "Goal", GoalInk, 14f, count: false);
+        if (badges.Contains("Goal2")) IconBadge(score, "Goal2", ReviewPictures.Goal, Color.Parse("#F2D6C5FF"), "Goal", GoalInk, 14f, count: false);
+        if (badges.Contains("Goal3")) IconBadge(score, "Goal3", ReviewPictures.SuperGoal, Color.Parse("#FFDD2CFF"), "Crown", GoalInk, 16f, count: false);
         if (dialog)
         {
             var completion = new ScreenObject("Completion", score).Tall(BadgeHeight);
@@ -128,7 +152,6 @@ internal static class HistoryRowTemplate
         info2.SetActive(false);
         Gauge(badge, "Speed", "SpeedScore", "Speed", numberColumn + Theme.Unit);
         Gauge(badge, "Nada", "NadaScore", "Tone", numberColumn + 2f * Theme.Unit + GaugeWidth);
-        HitArea(badge);
     }
 
     private static void Gauge(ScreenObject badge, string name, string fillName, string caption, float left)
@@ -163,7 +186,7 @@ internal static class HistoryRowTemplate
         var textLeft = IconSize + Theme.Unit;
         var infoTop = count ? 0.5f * Theme.Unit : 2f * Theme.Unit;
         new ScreenObject("Info", badge).AtTopLeft(textLeft, infoTop, width - textLeft, 3.5f * Theme.Unit)
-            .AddComponent(new Label { Text = caption, FontSize = Theme.TypeSize.Body, Bold = true, Color = ink, Alignment = Alignment.MiddleLeft, RaycastTarget = false });
+            .AddComponent(new Label { Text = caption, FontSize = Theme.TypeSize.Body, Bold = true, Color = ink, Alignment = Alignment.MiddleLeft, HorizontalOverflow = HorizontalOverflow.Overflow, RaycastTarget = false });
         if (count)
         {
             var salah = new ScreenObject("Salah", badge).AtTopLeft(textLeft, 4f * Theme.Unit, 3f * Theme.Unit, 2.5f * Theme.Unit)
@@ -171,7 +194,12 @@ internal static class HistoryRowTemplate
             new ScreenObject("Caption", salah.ScreenObject).AtTopLeft(3f * Theme.Unit, 0f, width - textLeft - 3f * Theme.Unit, 2.5f * Theme.Unit)
                 .AddComponent(Caption("mistakes", Theme.InkSoft, Alignment.MiddleLeft));
         }
-        HitArea(badge);
+        // The goal badge's picture is its first image, so the pointer takes it by a clear box laid over it last;
+        // every other badge takes the pointer by a clear image of its own.
+        if (name == "Goal")
+        {
+            new ScreenObject("HitArea", badge).Fill().AddComponent(new Image { Color = Color.Clear });
+        }
         return badge;
     }
 
@@ -180,13 +208,14 @@ internal static class HistoryRowTemplate
     {
         var badge = new ScreenObject(name, score);
         badge.AddComponent(new LayoutElement { PreferredWidth = width, MinWidth = width, PreferredHeight = BadgeHeight, MinHeight = BadgeHeight });
+        if (name != "Goal")
+        {
+            badge.AddComponent(new Image { Color = Color.Clear });
+        }
         badge.AddComponent(new Button { Colors = ColorTint.None });
         badge.SetActive(false);
         return badge;
     }
-
-    // A clear box over the whole badge, last among its children, so that the pointer takes it anywhere.
-    private static void HitArea(ScreenObject badge) => new ScreenObject("HitArea", badge).Fill().AddComponent(new Image { Color = Color.Clear });
 
     private static Label Text(ScreenObject parent, string name, float topUnits, float heightUnits, int size, Color ink, bool bold = false) =>
         new ScreenObject(name, parent).TopBand(0f, topUnits * Theme.Unit, 0f, heightUnits * Theme.Unit)

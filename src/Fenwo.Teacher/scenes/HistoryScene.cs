@@ -134,9 +134,7 @@ public static class HistoryScene
         return card.AddComponent(new HistoryManager
         {
             mode = mode,
-            rowTemplate = HistoryLogEntry.KindOf(mode) is HistoryLogEntry.ListKind.Quiz or HistoryLogEntry.ListKind.Recording
-                ? HistoryRowTemplate.Dialog()
-                : HistoryRowTemplate.Recording(),
+            rowTemplate = HistoryRowTemplate.For(mode),
             historyContainer = rows,
             historyList = slide,
             popUp = popUp,

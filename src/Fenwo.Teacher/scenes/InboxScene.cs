@@ -48,6 +48,9 @@ public static class InboxScene
         listCard.AddCard();
         var view = new ScreenObject("Viewport", listCard).Inset(0f, Theme.Unit, 0f, Theme.Unit);
         var students = SceneWidgets.ScrollList(view, "Students", Theme.Unit, new Padding(2f * Theme.Unit, 2f * Theme.Unit, Theme.Unit, 2f * Theme.Unit));
+        var count = new ScreenObject("StudentCount", canvas).AtBottomLeft(SceneWidgets.Margin, 1.5f * Theme.Unit, 60f * Theme.Unit, 3f * Theme.Unit)
+            .AddComponent(new Label { FontSize = Theme.TypeSize.Caption, Bold = true, Color = Theme.InkSoft, Alignment = Alignment.MiddleLeft, RaycastTarget = false });
+        canvas.AddComponent(new CutListCount { view = view.GetComponent<ScrollView>(), rows = students, label = count, noun = "students" });
         var loading = SceneWidgets.Notice(listCard, "LoadingText", LoadingLabelText);
 
         var version = new ScreenObject("VersionText", canvas).AtBottomRight(SceneWidgets.Margin, 1.5f * Theme.Unit, 30f * Theme.Unit, 3f * Theme.Unit)

@@ -17,6 +17,10 @@ internal static class Placement
     public static ScreenObject AtTopRight(this ScreenObject screenObject, float right, float y, float width, float height) =>
         Pin(screenObject, new Vector2(1f, 1f), new Vector2(-right, -y), width, height);
 
+    /// <summary>The child's bottom-left corner <paramref name="x"/> right of and <paramref name="bottom"/> above the parent's.</summary>
+    public static ScreenObject AtBottomLeft(this ScreenObject screenObject, float x, float bottom, float width, float height) =>
+        Pin(screenObject, Vector2.Zero, new Vector2(x, bottom), width, height);
+
     /// <summary>The child's bottom-right corner <paramref name="right"/> left of and <paramref name="bottom"/> above the parent's.</summary>
     public static ScreenObject AtBottomRight(this ScreenObject screenObject, float right, float bottom, float width, float height) =>
         Pin(screenObject, new Vector2(1f, 0f), new Vector2(-right, bottom), width, height);

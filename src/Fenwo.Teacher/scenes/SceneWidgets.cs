@@ -92,6 +92,7 @@ internal static class SceneWidgets
         scroll.Horizontal = false;
         scroll.Vertical = true;
         scroll.ScrollSensitivity = 7f * Theme.Unit;
+        scroll.AddScrollBar();
         return content;
     }
 

@@ -52,6 +52,7 @@ public static class SentencePageDesign
         scroll.AddComponent(new Image { Color = Color.Clear });
         scroll.AddComponent(new Mask { ShowMaskGraphic = false });
         var view = scroll.AddComponent(new ScrollView { Vertical = true, Horizontal = false });
+        view.AddScrollBar();
         var container = new ScreenObject("Sentences", scroll);
         container.Rect.SetAnchors(TopLeft, Vector2.One);
         container.Rect.Pivot = new Vector2(0.5f, 1f);

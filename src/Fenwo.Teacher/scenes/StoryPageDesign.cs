@@ -272,6 +272,7 @@ public static class StoryPageDesign
         scroll.AddComponent(new Image { Color = Color.Clear });
         scroll.AddComponent(new Mask { ShowMaskGraphic = false });
         var view = scroll.AddComponent(new ScrollView { Vertical = true, Horizontal = false });
+        view.AddScrollBar();
 
         var container = new ScreenObject(ContainerName, scroll);
         container.Rect.SetAnchors(TopLeft, Vector2.One);

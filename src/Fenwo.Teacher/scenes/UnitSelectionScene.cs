@@ -116,6 +116,9 @@ public static class UnitSelectionScene
         new ScreenObject("Waiting", button).AtTopLeft(2f * Theme.Unit, 17f * Theme.Unit, inner, 3f * Theme.Unit)
             .AddLabel(UnitStory.WaitingCaption, Theme.TypeSize.Caption, Theme.InkSoft, Alignment.MiddleCenter)
             .ScreenObject.SetActive(false);
+        new ScreenObject("Locked", button).AtTopLeft(2f * Theme.Unit, 17f * Theme.Unit, inner, 3f * Theme.Unit)
+            .AddLabel(UnitStory.LockedCaption, Theme.TypeSize.Caption, Theme.InkSoft, Alignment.MiddleCenter)
+            .ScreenObject.SetActive(false);
         var naming = new ScreenObject("Naming", button).AtTopLeft(2f * Theme.Unit, 7f * Theme.Unit, inner, 8f * Theme.Unit);
         var title = new ScreenObject("StoryName", naming).Fill().AddLabel("", Theme.TypeSize.Title, alignment: Alignment.MiddleCenter, bold: true);
         title.Font = StoryPageDesign.HanziFont;

@@ -57,6 +57,9 @@ public abstract class StoryPageBuilder : Component
 
     public bool isReady() => bReady;
 
+    /// <summary>The page scale the cells were last given, so that only a window that changes it sizes them anew.</summary>
+    private float appliedScale = 1f;
+
     /// <summary>The font-size button's handler: lays the page out again and moves the sizes one step on.</summary>
     public void changeFontSize()
     {
@@ -64,13 +67,33 @@ public abstract class StoryPageBuilder : Component
         {
             StartTask(ReLayout());
         }
-        var step = FontSizeCycle.After(fontSize);
-        fontSize = step.Size;
+        fontSize = FontSizeCycle.After(fontSize).Size;
+        FontSizeMemory.Remember(fontSize);
+        ShowFontSize();
+    }
+
+    /// <summary>The sizes of the page's font size, scaled so that the text stays readable in a small window.</summary>
+    public FontSizeStep CurrentSizes() => FontSizeCycle.Of(fontSize).ScaledBy(CurrentScale);
+
+    private float CurrentScale => FontSizeCycle.PageScale(ScreenObject.Engine.Display.ScaleFactor);
+
+    private protected void ShowFontSize()
+    {
         if (fontSizeBtn?.ScreenObject.GetComponentInChildren<Label>(includeInactive: true) is { } label)
         {
-            label.Text = step.Label;
+            label.Text = FontSizeCycle.Of(fontSize).Label;
         }
-        ApplySizes(step);
+        appliedScale = CurrentScale;
+        ApplySizes(CurrentSizes());
+    }
+
+    // A window that grows or shrinks changes how large the page must be drawn to stay readable.
+    protected override void OnRectTransformDimensionsChange()
+    {
+        if (bReady && CurrentScale != appliedScale)
+        {
+            ShowFontSize();
+        }
     }
 
     /// <summary>The path of the story file under the persistent data folder, from "/" on.</summary>
@@ -268,6 +291,9 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : StoryPageBuilder
         {
             yield return BuildPage(page, new FrameBudget(BuildShareOfFrame));
         }
+        // The page opens at the size the teacher chose last.
+        fontSize = FontSizeMemory.Last;
+        ShowFontSize();
         audibleChineseTextList = page.AudibleGroups.Select(group => group.Select(index => chineseTextList[index]).ToList()).ToList();
         bReady = true;
         yield return ReLayout();

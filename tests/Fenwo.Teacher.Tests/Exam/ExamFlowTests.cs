@@ -62,6 +62,8 @@ public sealed class ExamFlowTests : IAsyncLifetime
         Assert.Equal("Unit 3", host.TextOf("StoryChooser/Text"));
         Assert.Equal("下雨了", host.TextOf("StoryChooser/Story/Story2Btn/Naming/StoryName"));
         Assert.False(host.IsInteractable("StoryChooser/Story/Story3Btn"));
+        Assert.True(host.IsShown("StoryChooser/Story/Story3Btn/Locked"));
+        Assert.True(host.IsShown("StoryChooser/Story/Story1Btn/Waiting"));
         Assert.True(host.IsInteractable("StoryChooser/Story/Story1Btn"));
 
         host.Click("StoryChooser/Story/Story1Btn");

@@ -207,7 +207,7 @@ public sealed class HistoryListTests
 
         var row = Assert.Single(stage.Rows);
         Assert.Equal("", stage.Host.TextOf("Row0/Date/FenwoDate"));
-        Assert.Equal("x", stage.Host.TextOf("Row0/Try/Text"));
+        Assert.Equal("x", stage.Host.TextOf("Row0/Try"));
         Assert.Equal(" () code:", stage.Host.TextOf("Row0/Unit/Text"));
         Assert.Empty(stage.Host.CaughtExceptions);
         foreach (var button in new[] { "SortByUnit", "SortByDuration", "SortByTry", "SortByScore" }) stage.Sort(button);

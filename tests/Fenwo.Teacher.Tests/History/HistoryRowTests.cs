@@ -45,7 +45,9 @@ public sealed class HistoryRowTests
         return stage;
     }
 
-    private static string[] ShownBadges(HistoryStage stage) => Badges.Where(badge => stage.Host.IsShown("Row0/Score/" + badge)).ToArray();
+    // A list's rows carry only the badges its kind can show.
+    private static string[] ShownBadges(HistoryStage stage) =>
+        Badges.Where(badge => stage.Rows[0].ScreenObject.Find("Score/" + badge) is { ActiveInHierarchy: true }).ToArray();
 
     public static TheoryData<HistoryManager.Mode, string, string, string, string[]> BadgeCases => new()
     {

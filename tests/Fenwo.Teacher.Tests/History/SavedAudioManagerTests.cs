@@ -95,6 +95,19 @@ public sealed class SavedAudioManagerTests(SampleServer server)
         Assert.Equal(marked ? [0, 1] : [], viewer.RedCells);
     }
 
+    [Theory]
+    [InlineData("a__c", 0, "a")]
+    [InlineData("a__c", 1, "")]
+    [InlineData("a__c", 2, "c")]
+    [InlineData("a__c", 3, "")]
+    [InlineData("@:first_second", 0, "first")]
+    [InlineData("@:first_second", 1, "second")]
+    [InlineData("Clear voice@:first_second", 1, "Clear voice\nsecond")]
+    [InlineData("Clear voice@:_second", 0, "Clear voice")]
+    [InlineData("", 0, "")]
+    public void A_section_1_note_gives_each_sentence_its_part_after_the_grading_comment(string note, int sentence, string shown) =>
+        Assert.Equal(shown, SavedAudioManager.NoteOfSentence(note, sentence));
+
     [Fact]
     public void A_section_1_viewer_gives_each_sentence_its_own_note_and_the_note_button_follows_it()
     {

@@ -52,6 +52,30 @@ public sealed class InboxLayoutTests(SampleServer server)
         }
     }
 
+    [Fact]
+    public void A_cut_list_shows_its_scrollbar_and_how_many_students_it_holds_and_a_list_that_fits_shows_neither()
+    {
+        using var stage = InboxStage.OnServer(server);
+        stage.SetWindow(1024, 640);
+        stage.OpenInbox(StudentManager.Mode.DAILY_READING);
+        stage.Host.Step(2);
+
+        var bar = stage.Host.Find<Fenwo.Engine.UI.ScrollBar>("StudentList/Viewport/Scrollbar");
+        Assert.True(bar.IsShown);
+        Assert.True(stage.Host.IsShown("Viewport/Scrollbar/Thumb"));
+        Assert.Equal(stage.Rows.Count + " students, scroll for more", stage.Host.TextOf("Canvas/StudentCount"));
+        LayoutAssert.ApartFromEachOther([stage.Host.Find("Canvas/StudentCount"), stage.Host.Find("Canvas/StudentList"), stage.Host.Find("Canvas/VersionText")]);
+
+        stage.SetWindow(1920, 1080);
+        stage.OpenInbox(StudentManager.Mode.FINAL_TEST);
+        stage.Host.Step(2);
+        if (stage.Host.Find<Fenwo.Engine.UI.ScrollView>("StudentList/Viewport").VerticalVisibleFraction >= 0.999f)
+        {
+            Assert.False(stage.Host.Find<Fenwo.Engine.UI.ScrollBar>("StudentList/Viewport/Scrollbar").IsShown);
+            Assert.Equal("", stage.Host.TextOf("Canvas/StudentCount"));
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
     public void The_recordings_panel_and_its_rows_fit_the_window(int width, int height, StudentManager.Mode mode)

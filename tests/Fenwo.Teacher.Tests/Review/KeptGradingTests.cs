@@ -87,5 +87,11 @@ public sealed class KeptGradingTests : IAsyncLifetime
         var cell = scene.Cells[scene.Markable[0]];
         scene.Host.ClickAt(scene.Host.CenterOf(cell.ScreenObject));
         Assert.False(cell.isWrong(), "the story cannot be marked while it is graded");
+
+        // Submitting stops the playback: the player beside is back at its start, not shown as played to the end.
+        scene.Press("GradingPage/SubmitBtn");
+        Assert.False(MP3Player.isPlaying());
+        Assert.Equal(0f, scene.Host.SliderValue("RecordingPlayer/Gauge"));
+        Assert.Equal("00:00", scene.Host.TextOf("RecordingPlayer/Timelapse/TimeText"));
     }
 }

@@ -231,28 +231,30 @@ public sealed class ChineseTextManager3Tests : IDisposable
     }
 
     [Fact]
-    public void The_re_layout_hides_the_page_twice_and_switches_the_fitter_off_and_on_twice()
+    public void The_re_layout_hides_and_shows_the_page_twice_and_leaves_its_fitter_on()
     {
         page.WriteStory(page.ContentFile, "#S1#t#我(wǒ)[3] ");
         page.Open();
         page.Host.StepUntil(() => page.Builder.isReady(), 1f);
         var container = page.Builder.paragraphContainer!;
         var fitter = container.GetComponent<Fenwo.Engine.UI.Layout.SizeFitter>()!;
-        var states = new List<string>();
-        var last = "";
-        for (var i = 0; i < 100; i++)
-        {
-            var state = $"{(container.ActiveSelf ? "shown" : "hidden")}/{(fitter.Enabled ? "on" : "off")}";
-            if (state != last)
-            {
-                states.Add(state);
-                last = state;
-            }
-            page.Host.Step();
-        }
+        // Steps that change nothing of the layout (the fitter switched off and on) may share a frame, so the
+        // container's own showing and hiding is heard, not sampled once a frame.
+        Assert.False(container.ActiveSelf, "the first step hides the page in the frame it is ready");
+        var states = new List<string> { "hidden/on" };
+        container.AddComponent(new ShownRecorder(states, () => fitter.Enabled ? "on" : "off"));
+        page.Host.Step(100);
 
-        Assert.Equal(["hidden/on", "shown/on", "shown/off", "shown/on", "hidden/on", "shown/on", "shown/off", "shown/on"], states);
+        Assert.Equal(["hidden/on", "shown/on", "hidden/on", "shown/on"], states);
+        Assert.True(fitter.Enabled);
         Assert.Equal(1f, page.Opacity);
+    }
+
+    private sealed class ShownRecorder(List<string> states, Func<string> fitter) : Component
+    {
+        protected override void OnEnable() => states.Add("shown/" + fitter());
+
+        protected override void OnDisable() => states.Add("hidden/" + fitter());
     }
 
     [Fact]
