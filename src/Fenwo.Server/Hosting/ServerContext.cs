@@ -12,7 +12,7 @@ internal sealed class ServerContext
     {
         Options = options;
         Folder = folder;
-        Database = new Database(folder.DatabasePath);
+        Database = Database.For(options, folder);
         Clock = new ProgrammeClock(options.Clock, options.ProgrammeUtcOffset);
         Push = new PushHub();
         Content = new ContentCatalogue(folder);

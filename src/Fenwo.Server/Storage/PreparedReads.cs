@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 
 namespace Fenwo.Server.Storage;
 
@@ -8,7 +8,7 @@ namespace Fenwo.Server.Storage;
 /// Long-lived read connections that keep their prepared statements, for the queries every request runs (token
 /// lookup, inbox). Preparing a statement costs more than running it; a fresh command per call would prepare it again.
 /// </summary>
-internal sealed class PreparedReads(string connectionString) : IDisposable
+internal sealed class PreparedReads(Func<DbConnection> open) : IDisposable
 {
     private readonly ConcurrentBag<ReadConnection> idle = [];
     private volatile bool disposed;
@@ -16,7 +16,7 @@ internal sealed class PreparedReads(string connectionString) : IDisposable
     public T Run<T>(Func<ReadConnection, T> work)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        var connection = idle.TryTake(out var taken) ? taken : new ReadConnection(connectionString);
+        var connection = idle.TryTake(out var taken) ? taken : new ReadConnection(open());
         try
         {
             var result = work(connection);
@@ -40,17 +40,9 @@ internal sealed class PreparedReads(string connectionString) : IDisposable
 }
 
 /// <summary>One read connection and its prepared commands, used by one request at a time.</summary>
-internal sealed class ReadConnection : IDisposable
+internal sealed class ReadConnection(DbConnection connection) : IDisposable
 {
-    private readonly SqliteConnection connection;
-    private readonly Dictionary<string, SqliteCommand> commands = new(StringComparer.Ordinal);
-
-    public ReadConnection(string connectionString)
-    {
-        connection = new SqliteConnection(connectionString);
-        connection.Open();
-        JournalFiles.KeepOpenedBy(connection);
-    }
+    private readonly Dictionary<string, DbCommand> commands = new(StringComparer.Ordinal);
 
     /// <summary>Runs a query with named parameters ("@name") and maps each row as Dapper would.</summary>
     public List<T> Query<T>(string sql, params (string Name, object? Value)[] parameters)
@@ -59,7 +51,12 @@ internal sealed class ReadConnection : IDisposable
         {
             command = connection.CreateCommand();
             command.CommandText = sql;
-            foreach (var (name, _) in parameters) command.Parameters.Add(new SqliteParameter(name, null));
+            foreach (var (name, _) in parameters)
+            {
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = name;
+                command.Parameters.Add(parameter);
+            }
             commands.Add(sql, command);
         }
         for (var i = 0; i < parameters.Length; i++) command.Parameters[i].Value = parameters[i].Value ?? DBNull.Value;
