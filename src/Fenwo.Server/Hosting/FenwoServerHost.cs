@@ -123,6 +123,7 @@ public sealed class FenwoServerHost : IAsyncDisposable
         LeaderboardEndpoints.Register(api);
         StudentEndpoints.Register(api);
         ExamEndpoints.Register(api);
+        InsightEndpoints.Register(api);
         return api;
     }
 
