@@ -17,10 +17,10 @@ internal abstract class Database : IDisposable
         FlagColumns.Register();
     }
 
-    protected Database(SqlDialect dialect)
+    protected Database(SqlDialect dialect, bool keepsReadConnections)
     {
         Dialect = dialect;
-        Reads = new PreparedReads(Open);
+        Reads = new PreparedReads(Open, keepsReadConnections);
     }
 
     /// <summary>The provider named by the options: PostgreSQL when a connection string is set, else the data folder's SQLite file.</summary>

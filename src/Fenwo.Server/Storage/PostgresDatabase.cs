@@ -17,7 +17,7 @@ internal sealed class PostgresDatabase : Database
 
     private readonly NpgsqlDataSource source;
 
-    public PostgresDatabase(string connectionString) : base(SqlDialect.Postgres)
+    public PostgresDatabase(string connectionString) : base(SqlDialect.Postgres, keepsReadConnections: false)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // Statements used again and again are prepared once per physical connection.

@@ -10,7 +10,7 @@ internal sealed class SqliteDatabase : Database
 
     static SqliteDatabase() => SqliteSetup.Ensure();
 
-    public SqliteDatabase(string path) : base(SqlDialect.Sqlite)
+    public SqliteDatabase(string path) : base(SqlDialect.Sqlite, keepsReadConnections: true)
     {
         Path = path;
         connectionString = ConnectionStringFor(path);
