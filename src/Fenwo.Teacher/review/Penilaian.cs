@@ -142,6 +142,12 @@ public sealed class Penilaian : Component
     /// <summary>The checker id of the correction under way, remembered once the server accepts it.</summary>
     private string sentChecker = "";
 
+    /// <summary>Speed button <paramref name="rating"/> (1 to 6), or null.</summary>
+    public Button? SpeedButton(int rating) => rating is >= 1 and <= RatingCount ? SpeedButtons[rating - 1] : null;
+
+    /// <summary>Tone button <paramref name="rating"/> (1 to 6), or null.</summary>
+    public Button? NadaButton(int rating) => rating is >= 1 and <= RatingCount ? NadaButtons[rating - 1] : null;
+
     private Button?[] SpeedButtons => [speed1, speed2, speed3, speed4, speed5, speed6];
 
     private Button?[] NadaButtons => [nada1, nada2, nada3, nada4, nada5, nada6];
