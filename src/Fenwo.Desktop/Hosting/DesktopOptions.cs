@@ -17,10 +17,14 @@ internal sealed record DesktopOptions
           wait SECONDS                let the application run
           click PATH                  press and release the one shown object whose path ends with PATH
           type PATH TEXT              click the text input at PATH and type TEXT
-          key KEY                     press Enter, Tab, Backspace, Left, Ctrl+A, Ctrl+V, ...
+          text TEXT                   type TEXT into what holds the keyboard focus
+          key KEY                     press Enter, Space, Ctrl+Right, Shift+5, Ctrl+Enter, F1, ?, ...
           expect-text PATH "TEXT"     the label or input at PATH shows TEXT
           expect-active PATH true|false
           shot FILE.png               write a PNG of the window
+          random-input COUNT [seed=N] [faults=http://HOST:PORT] [sign-in=ID:PASSWORD]
+                                      COUNT random clicks, drags, wheel turns, typing and keys; switches the
+                                      fault proxy every 100; fails on an exception or a screen without a way on
           minimise / restore          minimise the window or bring it back (minimising needs a window manager)
           simulate-upload KIND        have the server play a student sending a new recording (daily_reading, dialog, ...)
           quit                        end the run

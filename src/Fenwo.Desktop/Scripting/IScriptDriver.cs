@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fenwo.Engine;
 
 namespace Fenwo.Desktop.Scripting;
@@ -13,6 +14,17 @@ internal interface IScriptDriver
     /// <summary>Releases the pointer pressed by <see cref="Press"/>.</summary>
     void Release();
 
+    /// <summary>Moves the pointer to a window point (y-down pixels) and presses it there.</summary>
+    void PressAt(Vector2 point);
+
+    /// <summary>Moves the pointer, pressed or not.</summary>
+    void MoveTo(Vector2 point);
+
+    /// <summary>Releases the pointer at a window point.</summary>
+    void ReleaseAt(Vector2 point);
+
+    /// <summary>Turns the wheel by <paramref name="notches"/> (negative: towards the user) with the pointer at a window point.</summary>
+    void Scroll(Vector2 point, float notches);
     /// <summary>Moves the pointer over <paramref name="view"/> and turns the wheel by <paramref name="notches"/> (positive: up).</summary>
     void Scroll(ScreenObject view, float notches);
 

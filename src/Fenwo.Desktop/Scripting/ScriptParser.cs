@@ -46,6 +46,8 @@ internal static class ScriptParser
             case "type":
                 var typed = Arguments(2, int.MaxValue, "type PATH TEXT");
                 return new TypeStep(number, line, typed[0], string.Join(' ', typed.Skip(1)));
+            case "text":
+                return new TextStep(number, line, string.Join(' ', Arguments(1, int.MaxValue, "text TEXT")));
             case "key":
                 return new KeyStep(number, line, Chord(number, line, Arguments(1, 1, "key KEY")[0]));
             case "expect-text":
@@ -56,6 +58,8 @@ internal static class ScriptParser
                 return new ExpectActiveStep(number, line, shown[0], Flag(number, line, shown[1]));
             case "shot":
                 return new ShotStep(number, line, Arguments(1, 1, "shot FILE.png")[0]);
+            case "random-input":
+                return RandomInput(number, line, Arguments(1, 4, "random-input COUNT [seed=N] [faults=URL] [sign-in=ID:PASSWORD]"));
             case "minimise":
                 Arguments(0, 0, "minimise");
                 return new MinimiseStep(number, line, true);
@@ -70,6 +74,36 @@ internal static class ScriptParser
             default:
                 throw new ScriptException(number, line, $"unknown command '{words[0]}'");
         }
+    }
+
+    private static RandomInputStep RandomInput(int number, string line, List<string> arguments)
+    {
+        if (!int.TryParse(arguments[0], NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count < 1)
+        {
+            throw new ScriptException(number, line, $"'{arguments[0]}' is not a number of actions");
+        }
+        var seed = 1;
+        string? faults = null;
+        (string, string)? signIn = null;
+        foreach (var setting in arguments.Skip(1))
+        {
+            var (name, value) = setting.IndexOf('=') is var at and > 0 ? (setting[..at], setting[(at + 1)..]) : (setting, "");
+            switch (name)
+            {
+                case "seed" when int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s):
+                    seed = s;
+                    break;
+                case "faults" when Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme is "http":
+                    faults = value;
+                    break;
+                case "sign-in" when value.IndexOf(':') is var colon and > 0:
+                    signIn = (value[..colon], value[(colon + 1)..]);
+                    break;
+                default:
+                    throw new ScriptException(number, line, $"'{setting}' is not seed=N, faults=http://HOST:PORT or sign-in=ID:PASSWORD");
+            }
+        }
+        return new RandomInputStep(number, line, count, seed, faults, signIn);
     }
 
     private static List<string> Expect(int number, string line, List<string> arguments, int least, int most, string form)
@@ -100,7 +134,7 @@ internal static class ScriptParser
     private static KeyChord Chord(int number, string line, string text) =>
         KeyChord.TryParse(text, out var chord) && KeyMap.TryMap(chord.Key, out _)
             ? chord
-            : throw new ScriptException(number, line, $"'{text}' is not a key the application takes (Tab, Enter, Escape, Backspace, Delete, arrows, Home, End, Ctrl+A, Ctrl+C, Ctrl+V, Ctrl+X)");
+            : throw new ScriptException(number, line, $"'{text}' is not a key the application takes (Tab, Enter, Escape, Space, Backspace, Delete, arrows, Home, End, F1, ?, G, N, W, digits 0-9, Ctrl+A, Ctrl+C, Ctrl+V, Ctrl+X, each also with Ctrl+ or Shift+)");
 
     private static List<string> Split(int number, string line)
     {

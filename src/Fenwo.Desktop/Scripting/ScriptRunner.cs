@@ -17,7 +17,9 @@ internal sealed class ScriptRunner
     private readonly IScriptDriver driver;
     private int index;
     private double stepSeconds;
+    private double frameSeconds;
     private bool pressed;
+    private RandomInput? randomInput;
     private WebRequest? upload;
     private int scrolledFrames;
 
@@ -41,6 +43,7 @@ internal sealed class ScriptRunner
             return;
         }
         stepSeconds += frameSeconds;
+        this.frameSeconds = frameSeconds;
         // Steps that finish at once (expectations that hold, keys, typing) run in the same frame, one after
         // another; a step that waits, or a press that must be seen released a frame later, ends the frame.
         while (Outcome == null)
@@ -102,6 +105,9 @@ internal sealed class ScriptRunner
                 }
                 driver.TypeText(type.Text);
                 return StepResult.FinishedFrame;
+            case TextStep text:
+                driver.TypeText(text.Text);
+                return StepResult.FinishedFrame;
             case KeyStep key:
                 driver.PressKey(key.Chord);
                 return StepResult.FinishedFrame;
@@ -114,6 +120,16 @@ internal sealed class ScriptRunner
                     : StepResult.Fail(expect.Active ? $"'{expect.Path}' is not shown" : $"'{expect.Path}' is shown");
             case ShotStep shot:
                 return driver.TakeScreenshot(shot.File) ? StepResult.Finished : StepResult.Waiting;
+            case RandomInputStep random:
+                randomInput ??= new RandomInput(random, driver);
+                if (!randomInput.Advance(frameSeconds))
+                {
+                    return StepResult.Waiting;
+                }
+                Console.WriteLine("random input: " + randomInput.Summary + " (see " + RandomInput.ReportFile + ")");
+                return randomInput.ExceptionCount == 0 && randomInput.DeadEndCount == 0
+                    ? StepResult.FinishedFrame
+                    : StepResult.Fail(randomInput.Summary, retry: false);
             case MinimiseStep minimise:
                 return Minimise(minimise);
             case SimulateUploadStep simulate:

@@ -15,6 +15,9 @@ internal sealed record ClickStep(int LineNumber, string Line, string Path) : Scr
 /// <summary>Clicks into a text input and types the text, character by character.</summary>
 internal sealed record TypeStep(int LineNumber, string Line, string Path, string Text) : ScriptStep(LineNumber, Line);
 
+/// <summary>Types the text into whatever holds the keyboard focus, without touching the pointer.</summary>
+internal sealed record TextStep(int LineNumber, string Line, string Text) : ScriptStep(LineNumber, Line);
+
 /// <summary>Presses one key, with modifiers, as the keyboard would.</summary>
 internal sealed record KeyStep(int LineNumber, string Line, KeyChord Chord) : ScriptStep(LineNumber, Line);
 
@@ -26,6 +29,14 @@ internal sealed record ExpectActiveStep(int LineNumber, string Line, string Path
 
 /// <summary>Writes a PNG of the window as it is now.</summary>
 internal sealed record ShotStep(int LineNumber, string Line, string File) : ScriptStep(LineNumber, Line);
+
+/// <summary>
+/// Random input for <paramref name="Count"/> actions from <paramref name="Seed"/>, switching the fault proxy at
+/// <paramref name="FaultControl"/> (when given) and signing in again with <paramref name="SignIn"/> (when given); fails
+/// on an exception or a screen without a way on.
+/// </summary>
+internal sealed record RandomInputStep(int LineNumber, string Line, int Count, int Seed, string? FaultControl, (string Id, string Password)? SignIn)
+    : ScriptStep(LineNumber, Line);
 
 /// <summary>Ends the run successfully.</summary>
 internal sealed record QuitStep(int LineNumber, string Line) : ScriptStep(LineNumber, Line);

@@ -39,11 +39,27 @@ internal sealed class WindowScriptDriver : IScriptDriver
 
     public void Release() => events.PointerUp(pressedAt);
 
+    public void PressAt(Vector2 point)
+    {
+        pressedAt = point;
+        events.PointerMove(point);
+        events.PointerDown(point);
+    }
+
+    public void MoveTo(Vector2 point) => events.PointerMove(point);
+
+    public void ReleaseAt(Vector2 point) => events.PointerUp(point);
+
+    public void Scroll(Vector2 point, float notches)
+    {
+        events.PointerMove(point);
+        events.Scroll(new Vector2(0f, notches));
+    }
+
     public void Scroll(ScreenObject view, float notches)
     {
         var corners = view.Rect.GetScreenCorners();
-        events.PointerMove((corners[0] + corners[2]) * 0.5f);
-        events.Scroll(new Vector2(0f, notches));
+        Scroll((corners[0] + corners[2]) * 0.5f, notches);
     }
 
     public void TypeText(string text)

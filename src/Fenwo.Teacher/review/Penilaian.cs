@@ -35,6 +35,9 @@ public sealed class Penilaian : Component
         DAILY_READING_EXTENDED = 5,
     }
 
+    /// <summary>The debug line of a correction the server answered with success, followed by the recording's id.</summary>
+    public const string CorrectionStored = "Correction stored for recording ";
+
     public const int WarningQuestionPage = 0;
     public const int SubmitConfirmationPage = 1;
     public const int InvalidCheckerPage = 2;
@@ -138,6 +141,12 @@ public sealed class Penilaian : Component
 
     /// <summary>The checker id of the correction under way, remembered once the server accepts it.</summary>
     private string sentChecker = "";
+
+    /// <summary>Speed button <paramref name="rating"/> (1 to 6), or null.</summary>
+    public Button? SpeedButton(int rating) => rating is >= 1 and <= RatingCount ? SpeedButtons[rating - 1] : null;
+
+    /// <summary>Tone button <paramref name="rating"/> (1 to 6), or null.</summary>
+    public Button? NadaButton(int rating) => rating is >= 1 and <= RatingCount ? NadaButtons[rating - 1] : null;
 
     private Button?[] SpeedButtons => [speed1, speed2, speed3, speed4, speed5, speed6];
 
@@ -334,6 +343,7 @@ public sealed class Penilaian : Component
         var reply = ServerAnswer.Read(answer);
         if (reply.IsSuccess)
         {
+            Log.Debug(CorrectionStored + Field(Tugas, "id_recording"));
             submitStatus?.Close();
             CheckerIdMemory.Remember(sentChecker);
             CorrectionSentNotice.Remember(Tugas, InboxMode(mode));

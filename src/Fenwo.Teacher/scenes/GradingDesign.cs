@@ -213,8 +213,8 @@ internal static class GradingDesign
     /// </summary>
     private static ScreenObject UnplayablePage(ScreenObject frame, PopUpManager popUp)
     {
-        var page = Page(frame, UnplayablePageName, LoadAndPlayAudioFromServer.CannotBePlayed);
-        Message(page, "Grade this reading only if you have heard it elsewhere: the marks and ratings are sent as for any other.");
+        var page = Page(frame, UnplayablePageName, "Grade without listening?");
+        Message(page, LoadAndPlayAudioFromServer.CannotBePlayed + ". Grade this reading only if you have heard it elsewhere; the marks and ratings are sent as for any other.");
         Actions(page, popUp, "Grade anyway", Theme.Primary, "GradeAnywayBtn");
         return page;
     }

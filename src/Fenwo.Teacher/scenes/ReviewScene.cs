@@ -101,6 +101,23 @@ public static class ReviewScene
         }
         // Only a daily reading recording names its story's model reading (its unit and story) the way the group audio is named.
         if (kind.Mode == StudentManager.Mode.DAILY_READING) ModelReadingDesign.Add(canvas, header);
+        AddKeyboard(canvas, back, penilaian, left);
+    }
+
+    /// <summary>The review's keys and their overlay, over everything else in the scene.</summary>
+    private static void AddKeyboard(ScreenObject canvas, ScreenObject back, Penilaian penilaian, ScreenObject pageArea)
+    {
+        var builder = pageArea.GetComponentInChildren<ChineseTextBuilder>(includeInactive: true);
+        canvas.AddComponent(new ReviewKeyboard
+        {
+            player = penilaian.player,
+            penilaian = penilaian,
+            cellFocus = builder is null ? null : pageArea.AddComponent(new CellFocus { page = builder }),
+            backBtn = back.GetComponent<Button>(),
+            gradingPage = penilaian.ScreenObject,
+            layers = [penilaian.popUp?.ScreenObject, penilaian.leaderBoard?.ScreenObject, penilaian.popUpWarning?.ScreenObject],
+            keyOverlay = KeyOverlayDesign.Build(canvas, ReviewKeys.Table),
+        });
     }
 
     /// <summary>The card naming the student and the recording under review.</summary>

@@ -57,6 +57,9 @@ public abstract class StoryPageBuilder : Component
 
     public bool isReady() => bReady;
 
+    /// <summary>The page scale the cells were last given, so that only a window that changes it sizes them anew.</summary>
+    private float appliedScale = 1f;
+
     /// <summary>The font-size button's handler: lays the page out again and moves the sizes one step on.</summary>
     public void changeFontSize()
     {
@@ -70,7 +73,9 @@ public abstract class StoryPageBuilder : Component
     }
 
     /// <summary>The sizes of the page's font size, scaled so that the text stays readable in a small window.</summary>
-    public FontSizeStep CurrentSizes() => FontSizeCycle.Of(fontSize).ScaledBy(FontSizeCycle.PageScale(ScreenObject.Engine.Display.ScaleFactor));
+    public FontSizeStep CurrentSizes() => FontSizeCycle.Of(fontSize).ScaledBy(CurrentScale);
+
+    private float CurrentScale => FontSizeCycle.PageScale(ScreenObject.Engine.Display.ScaleFactor);
 
     private protected void ShowFontSize()
     {
@@ -78,7 +83,17 @@ public abstract class StoryPageBuilder : Component
         {
             label.Text = FontSizeCycle.Of(fontSize).Label;
         }
+        appliedScale = CurrentScale;
         ApplySizes(CurrentSizes());
+    }
+
+    // A window that grows or shrinks changes how large the page must be drawn to stay readable.
+    protected override void OnRectTransformDimensionsChange()
+    {
+        if (bReady && CurrentScale != appliedScale)
+        {
+            ShowFontSize();
+        }
     }
 
     /// <summary>The path of the story file under the persistent data folder, from "/" on.</summary>

@@ -219,6 +219,13 @@ public class ScriptRunnerTests
 
         public void Release() => Actions.Add("release");
 
+        public void PressAt(System.Numerics.Vector2 point) => Actions.Add("press at " + point);
+
+        public void MoveTo(System.Numerics.Vector2 point) => Actions.Add("move to " + point);
+
+        public void ReleaseAt(System.Numerics.Vector2 point) => Actions.Add("release at " + point);
+
+        public void Scroll(System.Numerics.Vector2 point, float notches) => Actions.Add("scroll " + notches);
         public void Scroll(ScreenObject view, float notches)
         {
             Actions.Add(FormattableString.Invariant($"scroll {view.Path} {notches}"));
