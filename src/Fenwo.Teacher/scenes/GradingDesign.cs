@@ -432,10 +432,14 @@ internal static class GradingDesign
         var unratedConfirm = Actions(unrated, popUp, "Submit anyway", Theme.Primary, cancelCaption: "Choose ratings");
 
         var leave = Page(frame, "LeaveConfirm", "Leave this review?");
-        Message(leave, "The marks, ratings and note of this recording have not been sent. Leaving the review throws them away.");
+        Message(leave, "The marks, ratings and note of this recording have not been sent. They stay on this computer as a draft, offered again when the recording is opened.");
         Actions(leave, popUp, "Leave", Theme.Error, cancelCaption: "Stay");
 
-        popUp.content = [question, submit, invalid, goal, unrated, leave];
+        var draft = Page(frame, "DraftOffer", "Restore the unsent grading?");
+        Message(draft, "");
+        Actions(draft, popUp, "Restore", Theme.Primary, cancelCaption: "Discard");
+
+        popUp.content = [question, submit, invalid, goal, unrated, leave, draft];
         return new WarningParts(popUp, questionText, confirm, unratedText, unratedConfirm);
     }
 

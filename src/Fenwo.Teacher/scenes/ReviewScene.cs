@@ -102,6 +102,23 @@ public static class ReviewScene
         // Only a daily reading recording names its story's model reading (its unit and story) the way the group audio is named.
         if (kind.Mode == StudentManager.Mode.DAILY_READING) ModelReadingDesign.Add(canvas, header);
         AddKeyboard(canvas, back, penilaian, left);
+        AddDraftKeeper(canvas, penilaian, left);
+    }
+
+    /// <summary>The draft that keeps the review's work on this computer until it is sent (text kinds).</summary>
+    private static void AddDraftKeeper(ScreenObject canvas, Penilaian penilaian, ScreenObject pageArea)
+    {
+        if (pageArea.GetComponentInChildren<ChineseTextBuilder>(includeInactive: true) is not { } builder)
+        {
+            return;
+        }
+        canvas.AddComponent(new ReviewDraftKeeper
+        {
+            penilaian = penilaian,
+            page = builder,
+            counter = canvas.GetComponentInChildren<TotalSalahCounter>(includeInactive: true),
+            offerPage = penilaian.popUpWarning!.content[Penilaian.DraftOfferPage],
+        });
     }
 
     /// <summary>The review's keys and their overlay, over everything else in the scene.</summary>
