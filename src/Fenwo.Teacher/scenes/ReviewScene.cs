@@ -65,11 +65,7 @@ public static class ReviewScene
             ? "Listen to each sentence and judge whether it was spoken correctly."
             : "Tap every character read wrongly; tap it again to take the mark back.");
 
-        var side = new ScreenObject(SideName, canvas);
-        side.Rect.SetAnchors(new Vector2(1f, 0f), Vector2.One);
-        side.Rect.Pivot = new Vector2(1f, 0.5f);
-        side.Rect.SizeDelta = new Vector2(SideWidth, -(BodyTop + SceneWidgets.Margin));
-        side.Rect.AnchoredPosition = new Vector2(-SceneWidgets.Margin, -(BodyTop - SceneWidgets.Margin) / 2f);
+        var side = new ScreenObject(SideName, canvas).RightColumn(SideWidth, BodyTop, SceneWidgets.Margin);
 
         var left = new ScreenObject(kind.AddPage is null ? SentencePageName : PageAreaName, canvas)
             .Inset(SceneWidgets.Margin, BodyTop, SideWidth + 2f * SceneWidgets.Margin, SceneWidgets.Margin);
