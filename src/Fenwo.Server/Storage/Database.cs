@@ -35,6 +35,9 @@ internal abstract class Database : IDisposable
     /// <summary>Whether other server instances may use the same database (and so the same shared folder) at the same time.</summary>
     public abstract bool SharedByInstances { get; }
 
+    /// <summary>Which database this is, for the start-up line (never with a password).</summary>
+    public abstract string Description { get; }
+
     public abstract DbConnection Open();
 
     /// <summary>

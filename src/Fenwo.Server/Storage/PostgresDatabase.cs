@@ -23,12 +23,15 @@ internal sealed class PostgresDatabase : Database
         // Statements used again and again are prepared once per physical connection.
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 64;
         ConnectionString = builder.ConnectionString;
+        Description = $"PostgreSQL database {builder.Database} on {builder.Host}:{builder.Port}";
         source = NpgsqlDataSource.Create(builder);
     }
 
     public string ConnectionString { get; }
 
     public override bool SharedByInstances => true;
+
+    public override string Description { get; }
 
     public override DbConnection Open() => source.OpenConnection();
 

@@ -20,6 +20,8 @@ internal sealed class SqliteDatabase : Database
 
     public override bool SharedByInstances => false;
 
+    public override string Description => $"SQLite file {Path}";
+
     public override DbConnection Open()
     {
         var connection = new SqliteConnection(connectionString);
