@@ -18,7 +18,7 @@ using Fenwo.Teacher.Text;
 //   - the 99th percentile frame while the wheel scrolls the page one notch a frame.
 // Run under a virtual X server (from the repository's root):
 //   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Fenwo.Review.Bench
-// Options: --opens N (5), --cells 2000,8000, --rest-seconds S (10).
+// Options: --opens N (5), --cells 2000,8000, --rest-seconds S (10), --frames (print each frame's work of an open).
 
 var opens = IntOption("--opens", 5);
 var sizes = (Option("--cells") ?? "2000,8000").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
@@ -30,7 +30,7 @@ Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", Path.Combine(home, "config
 Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {LoadAverage()} at the start");
 try
 {
-    var driver = new ReviewOpenDriver(sizes, opens + 1, restSeconds);
+    var driver = new ReviewOpenDriver(sizes, opens + 1, restSeconds, args.Contains("--frames"));
     var exit = TeacherApplication.Run(new DesktopOptions { Size = (1280, 800) }, [], Environment.GetEnvironmentVariables(), driver.Attach);
     if (exit != 0 || driver.Failure is { } failure)
     {

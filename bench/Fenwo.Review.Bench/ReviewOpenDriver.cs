@@ -15,7 +15,7 @@ using Fenwo.Teacher.UI;
 /// its first recording again and again, measuring each open; between the sizes it writes the next story.
 /// Every press is a real pointer event in the window's input queue, delivered at the next frame.
 /// </summary>
-internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSeconds)
+internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSeconds, bool printFrames)
 {
     private const string Inbox = "StudentSelection";
     private const int HitTests = 2000;
@@ -187,7 +187,11 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
         }
         current.OpenMilliseconds = Stopwatch.GetElapsedTime(clickedAt).TotalMilliseconds;
         current.LongestFrame = frames.DefaultIfEmpty(0).Max();
-        Console.WriteLine("FRAMES " + string.Join(" ", frames.Select(f => f.ToString("0"))) + " gc " + GC.CollectionCount(0) + "/" + GC.CollectionCount(1) + "/" + GC.CollectionCount(2));
+        if (printFrames)
+        {
+            Console.WriteLine($"    work of each frame from the click (ms): {string.Join(" ", frames.Select(f => f.ToString("0")))}; " +
+                $"collections so far {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+        }
         current.Cells = page.CellCount;
         Go(Step.Settling);
     }

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Fenwo.Server.Tests.Support;
-using Microsoft.Data.Sqlite;
 
 namespace Fenwo.Server.Tests;
 
@@ -112,17 +111,16 @@ public sealed class LeaderboardTests : IAsyncLifetime
     /// </summary>
     private List<(string Name, int Total)> FastestByName(string kind, string level)
     {
-        using var db = new SqliteConnection($"Data Source={Path.Combine(server.DataFolder, "fenwo.db")};Pooling=False");
-        db.Open();
+        using var db = Sql.Open(server.DataFolder);
         using var command = db.CreateCommand();
         command.CommandText =
             """
             SELECT s.name, r.story_id, r.seconds, c.total_mistakes, c.corrected_at, r.id
             FROM corrections c JOIN recordings r ON r.id = c.recording_id JOIN students s ON s.id = r.student_id
-            WHERE r.kind = $kind AND s.level = $level AND c.warning = 0
+            WHERE r.kind = @kind AND s.level = @level AND c.warning = 0
             """;
-        command.Parameters.AddWithValue("$kind", kind);
-        command.Parameters.AddWithValue("$level", level);
+        Sql.AddParameter(command, "@kind", kind);
+        Sql.AddParameter(command, "@level", level);
         var readings = new List<(string Name, long Story, double Seconds, long Mistakes, long At, long Id)>();
         using (var reader = command.ExecuteReader())
             while (reader.Read())

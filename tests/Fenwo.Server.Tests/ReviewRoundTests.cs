@@ -143,7 +143,7 @@ public sealed class ReviewRoundTests : IAsyncLifetime
     {
         var (_, recording) = await FirstWaitingAsync("get_dailyreading_inbox_content");
         // The recording leaves the inbox first; a failure of the correction row after that must undo it.
-        Sql.Execute(server.DataFolder, "CREATE TRIGGER fail_corrections BEFORE INSERT ON corrections BEGIN SELECT RAISE(ABORT, 'disk gone'); END;");
+        Sql.FailInsertsInto(server.DataFolder, "corrections");
 
         var answer = await SendReadingAsync(recording.Text("id"));
 

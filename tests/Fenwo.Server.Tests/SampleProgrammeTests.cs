@@ -14,12 +14,14 @@ public sealed class SampleProgrammeTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         folder = TempFolder.Create("fenwo-sample");
-        host = await FenwoServerHost.StartAsync(new FenwoServerOptions { DataFolder = folder, SampleFolder = SampleFolder });
+        TestDatabases.Attach(folder);
+        host = await FenwoServerHost.StartAsync(new FenwoServerOptions { DataFolder = folder, SampleFolder = SampleFolder, Database = TestDatabases.ConnectionFor(folder) });
     }
 
     public async Task DisposeAsync()
     {
         await host.DisposeAsync();
+        TestDatabases.Release(folder);
         Directory.Delete(folder, recursive: true);
     }
 
@@ -28,7 +30,7 @@ public sealed class SampleProgrammeTests : IAsyncLifetime
     {
         Assert.True((long)Sql.Scalar(folder, "SELECT COUNT(*) FROM teachers")! >= 2);
         Assert.Equal(5L, Sql.Scalar(folder, "SELECT COUNT(*) FROM branches"));
-        Assert.Equal("P1,P2,L1", Sql.Scalar(folder, "SELECT group_concat(code) FROM (SELECT code FROM levels ORDER BY position)"));
+        Assert.Equal("P1,P2,L1", Sql.Scalar(folder, "SELECT string_agg(code, ',' ORDER BY position) FROM levels"));
         // The twenty of the programme and the history showcase's namesake.
         Assert.Equal(21L, Sql.Scalar(folder, "SELECT COUNT(*) FROM students WHERE teacher_id IN ('T001', 'T002')"));
         Assert.Equal(3L * 5 * 3, Sql.Scalar(folder, "SELECT COUNT(*) FROM students WHERE teacher_id = 'T003'"));
@@ -46,7 +48,7 @@ public sealed class SampleProgrammeTests : IAsyncLifetime
     [InlineData("SELECT COUNT(DISTINCT c.status) FROM corrections c JOIN recordings r ON r.id = c.recording_id WHERE r.student_id = 'S021' AND c.status IN ('CORRECTION', 'GOAL', 'WARNING', 'PASS', 'CROWN')", 5L)]
     [InlineData("SELECT COUNT(DISTINCT c.rating) FROM corrections c JOIN recordings r ON r.id = c.recording_id WHERE r.student_id = 'S021' AND c.rating IN (1, 2, 3)", 3L)]
     [InlineData("SELECT COUNT(DISTINCT c.award) FROM corrections c JOIN recordings r ON r.id = c.recording_id WHERE r.student_id = 'S021' AND r.kind = 'dialog' AND c.award <> ''", 3L)]
-    [InlineData("SELECT MAX(n) FROM (SELECT COUNT(*) AS n FROM recordings WHERE student_id = 'S021' AND kind = 'daily_speaking' GROUP BY file_location)", 3L)]
+    [InlineData("SELECT MAX(n) FROM (SELECT COUNT(*) AS n FROM recordings WHERE student_id = 'S021' AND kind = 'daily_speaking' GROUP BY file_location) AS sessions", 3L)]
     [InlineData("SELECT COUNT(*) FROM free_passes WHERE student_id = 'S021'", 1L)]
     [InlineData("SELECT COUNT(DISTINCT kind) FROM quiz_results WHERE student_id = 'S021'", 2L)]
     public void The_showcase_student_holds_every_case_a_history_screen_shows(string query, long expected) =>

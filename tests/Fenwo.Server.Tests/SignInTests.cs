@@ -111,12 +111,6 @@ public sealed class SignInTests : IAsyncLifetime
         Assert.DoesNotContain("fenwo123", stored);
     }
 
-    private static string StoredText(string folder)
-    {
-        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, "fenwo.db")};Pooling=False");
-        db.Open();
-        using var command = db.CreateCommand();
-        command.CommandText = "SELECT group_concat(token_hash, ' ') || ' ' || (SELECT group_concat(password_hash, ' ') FROM teachers) FROM sessions";
-        return (string)command.ExecuteScalar()!;
-    }
+    private static string StoredText(string folder) =>
+        (string)Sql.Scalar(folder, "SELECT string_agg(token_hash, ' ') || ' ' || (SELECT string_agg(password_hash, ' ') FROM teachers) FROM sessions")!;
 }

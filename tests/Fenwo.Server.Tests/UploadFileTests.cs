@@ -52,11 +52,13 @@ public sealed class UploadFileTests : IAsyncLifetime
 
         Assert.True(buffered, "no temporary file appeared in the data folder while the upload was received");
         Assert.Equal("SUCCESS", (await TestServer.ReadJsonAsync(response)).Status());
-        Assert.Empty(Directory.GetFiles(Temporaries));
+        // The buffer is closed, and so deleted, when the request ends, which is just after its answer is sent.
+        Assert.True(await EventuallyAsync(() => Directory.GetFiles(Temporaries).Length == 0), "the buffered upload was left in the data folder");
         Assert.DoesNotContain(Directory.GetFiles(Path.GetTempPath(), "ASPNETCORE_*"), f => !systemTemporaries.Contains(f));
     }
 
-    [Fact]
+    // On a database shared by several instances another instance's files may be in flight: see the shared-folder test.
+    [SqliteFact]
     public async Task A_restart_removes_temporaries_and_uploads_without_a_stored_recording()
     {
         var kept = (await UploadAsync("session-kept", [4, 5])).Data().Text("id");

@@ -17,7 +17,8 @@ internal sealed record DesktopOptions
           wait SECONDS                let the application run
           click PATH                  press and release the one shown object whose path ends with PATH
           type PATH TEXT              click the text input at PATH and type TEXT
-          key KEY                     press Enter, Tab, Backspace, Left, Ctrl+A, Ctrl+V, ...
+          text TEXT                   type TEXT into what holds the keyboard focus
+          key KEY                     press Enter, Space, Ctrl+Right, Shift+5, Ctrl+Enter, F1, ?, ...
           expect-text PATH "TEXT"     the label or input at PATH shows TEXT
           expect-active PATH true|false
           shot FILE.png               write a PNG of the window

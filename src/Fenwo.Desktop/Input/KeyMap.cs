@@ -3,7 +3,7 @@ using Microsoft.Xna.Framework.Input;
 
 namespace Fenwo.Desktop.Input;
 
-/// <summary>The window's keys that the engine routes to text inputs, and the modifiers held with them.</summary>
+/// <summary>The window's keys that the engine routes (to text inputs and shortcuts), and the modifiers held with them.</summary>
 internal static class KeyMap
 {
     public static bool TryMap(Keys key, out Key mapped)
@@ -25,6 +25,14 @@ internal static class KeyMap
             Keys.C => Key.C,
             Keys.V => Key.V,
             Keys.X => Key.X,
+            Keys.G => Key.G,
+            Keys.N => Key.N,
+            Keys.W => Key.W,
+            Keys.Space => Key.Space,
+            Keys.F1 => Key.F1,
+            Keys.OemQuestion => Key.Question,
+            >= Keys.D0 and <= Keys.D9 => Key.D0 + (key - Keys.D0),
+            >= Keys.NumPad0 and <= Keys.NumPad9 => Key.D0 + (key - Keys.NumPad0),
             _ => (Key)(-1),
         };
         return (int)mapped >= 0;

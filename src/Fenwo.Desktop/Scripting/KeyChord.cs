@@ -13,6 +13,8 @@ internal readonly record struct KeyChord(Keys Key, bool Control, bool Shift)
         ["Del"] = Keys.Delete,
         ["PgUp"] = Keys.PageUp,
         ["PgDn"] = Keys.PageDown,
+        ["?"] = Keys.OemQuestion,
+        ["/"] = Keys.OemQuestion,
     };
 
     public static bool TryParse(string text, out KeyChord chord)
@@ -51,7 +53,8 @@ internal readonly record struct KeyChord(Keys Key, bool Control, bool Shift)
                 return false;
             }
         }
-        chord = new KeyChord(key, control, shift);
+        // "?" is the shifted key on the keyboard's layout, as a person types it.
+        chord = new KeyChord(key, control, shift || name == "?");
         return true;
     }
 

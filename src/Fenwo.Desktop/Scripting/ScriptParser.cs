@@ -46,6 +46,8 @@ internal static class ScriptParser
             case "type":
                 var typed = Arguments(2, int.MaxValue, "type PATH TEXT");
                 return new TypeStep(number, line, typed[0], string.Join(' ', typed.Skip(1)));
+            case "text":
+                return new TextStep(number, line, string.Join(' ', Arguments(1, int.MaxValue, "text TEXT")));
             case "key":
                 return new KeyStep(number, line, Chord(number, line, Arguments(1, 1, "key KEY")[0]));
             case "expect-text":
@@ -132,7 +134,7 @@ internal static class ScriptParser
     private static KeyChord Chord(int number, string line, string text) =>
         KeyChord.TryParse(text, out var chord) && KeyMap.TryMap(chord.Key, out _)
             ? chord
-            : throw new ScriptException(number, line, $"'{text}' is not a key the application takes (Tab, Enter, Escape, Backspace, Delete, arrows, Home, End, Ctrl+A, Ctrl+C, Ctrl+V, Ctrl+X)");
+            : throw new ScriptException(number, line, $"'{text}' is not a key the application takes (Tab, Enter, Escape, Space, Backspace, Delete, arrows, Home, End, F1, ?, G, N, W, digits 0-9, Ctrl+A, Ctrl+C, Ctrl+V, Ctrl+X, each also with Ctrl+ or Shift+)");
 
     private static List<string> Split(int number, string line)
     {

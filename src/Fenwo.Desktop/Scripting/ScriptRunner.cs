@@ -105,6 +105,9 @@ internal sealed class ScriptRunner
                 }
                 driver.TypeText(type.Text);
                 return StepResult.FinishedFrame;
+            case TextStep text:
+                driver.TypeText(text.Text);
+                return StepResult.FinishedFrame;
             case KeyStep key:
                 driver.PressKey(key.Chord);
                 return StepResult.FinishedFrame;

@@ -15,6 +15,9 @@ internal sealed record ClickStep(int LineNumber, string Line, string Path) : Scr
 /// <summary>Clicks into a text input and types the text, character by character.</summary>
 internal sealed record TypeStep(int LineNumber, string Line, string Path, string Text) : ScriptStep(LineNumber, Line);
 
+/// <summary>Types the text into whatever holds the keyboard focus, without touching the pointer.</summary>
+internal sealed record TextStep(int LineNumber, string Line, string Text) : ScriptStep(LineNumber, Line);
+
 /// <summary>Presses one key, with modifiers, as the keyboard would.</summary>
 internal sealed record KeyStep(int LineNumber, string Line, KeyChord Chord) : ScriptStep(LineNumber, Line);
 

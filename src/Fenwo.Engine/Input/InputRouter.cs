@@ -178,6 +178,92 @@ public sealed class InputRouter
         if (key == Key.Tab)
         {
             MoveFocus(backwards: (modifiers & KeyModifiers.Shift) != 0);
+            return;
+        }
+        // A key that types into the focused input is the input's, used or not: a digit in a note rates nothing.
+        if (target != null && TypesText(key, modifiers))
+        {
+            return;
+        }
+        RouteCommand(key, modifiers);
+    }
+
+    /// <summary>
+    /// Clicks <paramref name="target"/> as the pointer would at its centre: only when it is the topmost target
+    /// there (shown, not covered by a pop-up, scrolled into view), and through the same click handlers. Answers
+    /// whether the click reached it. The pointer itself stays where it is.
+    /// </summary>
+    public bool Click(ScreenObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        using var scope = engine.Enter();
+        if (!target.ActiveInHierarchy || target.IsDestroyed)
+        {
+            return false;
+        }
+        var centre = CentreOf(target);
+        var hit = raycaster.Raycast(centre);
+        if (GetHandler<IPointerClickHandler>(hit) != target)
+        {
+            return false;
+        }
+        engine.RequestRedraw();
+        var data = new PointerEventData(-1) { Position = centre, PressPosition = centre, Hit = hit };
+        Execute<IPointerClickHandler>(target, data, static (h, d) => h.OnPointerClick(d));
+        return true;
+    }
+
+    /// <summary>Whether the pointer at the centre of <paramref name="target"/> would reach it or one of its children (nothing lies over it).</summary>
+    public bool Reaches(ScreenObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        using var scope = engine.Enter();
+        if (!target.ActiveInHierarchy || target.IsDestroyed)
+        {
+            return false;
+        }
+        for (var node = raycaster.Raycast(CentreOf(target)); node != null; node = node.Parent)
+        {
+            if (node == target)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private Vector2 CentreOf(ScreenObject target) =>
+        engine.Display.FlipY(Vector2.Transform(target.Rect.LocalRect.Center, target.Rect.LocalToWorld));
+
+    private static bool TypesText(Key key, KeyModifiers modifiers) =>
+        (modifiers & (KeyModifiers.Control | KeyModifiers.Alt)) == 0
+        && key is Key.Space or Key.Question or Key.A or Key.C or Key.V or Key.X or Key.G or Key.N or Key.W or >= Key.D0 and <= Key.D9;
+
+    private void RouteCommand(Key key, KeyModifiers modifiers)
+    {
+        var shown = engine.ShownInDrawOrder();
+        for (var i = shown.Count - 1; i >= 0; i--)
+        {
+            var components = shown[i].Components;
+            for (var j = 0; j < components.Count; j++)
+            {
+                if (components[j] is not IKeyCommandHandler handler || !components[j].IsActiveAndEnabled)
+                {
+                    continue;
+                }
+                try
+                {
+                    if (handler.OnCommandKey(key, modifiers))
+                    {
+                        return;
+                    }
+                }
+                catch (Exception exception)
+                {
+                    engine.ReportException(exception);
+                    return;
+                }
+            }
         }
     }
 

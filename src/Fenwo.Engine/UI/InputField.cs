@@ -176,6 +176,10 @@ public sealed class InputField : Selectable, IFocusable, IOverlayGraphic
         ShowCaret();
         switch (key)
         {
+            case Key.Enter when multiLine && control:
+                // Ctrl+Enter in a text of several lines is the screen's, not a line break: the editing ends as it stands.
+                Blur();
+                return false;
             case Key.Enter when multiLine:
                 ReplaceSelection("\n");
                 return true;

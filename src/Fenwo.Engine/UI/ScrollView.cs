@@ -177,6 +177,37 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
+    /// <summary>Moves the content the least that shows <paramref name="target"/> (one of its objects) whole in the viewport, with <paramref name="margin"/> window pixels around it where there is room.</summary>
+    public void ScrollIntoView(ScreenObject target, float margin = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (content == null || !Vertical)
+        {
+            return;
+        }
+        var view = ViewRect.ScreenRect;
+        var rect = target.Rect.ScreenRect;
+        var pixelsPerUnit = content.LocalRect.Height > 0f ? content.ScreenRect.Height / content.LocalRect.Height : 1f;
+        if (pixelsPerUnit <= 0f)
+        {
+            return;
+        }
+        // Window pixels run down, anchored positions up: content moved up shows what lies below.
+        var down = 0f;
+        if (rect.Y + rect.Height + margin > view.Y + view.Height)
+        {
+            down = rect.Y + rect.Height + margin - (view.Y + view.Height);
+        }
+        if (rect.Y - margin - down < view.Y)
+        {
+            down = rect.Y - margin - view.Y;
+        }
+        if (down != 0f)
+        {
+            MoveContentTo(content.AnchoredPosition + new Vector2(0f, down / pixelsPerUnit));
+        }
+    }
+
     private void MoveContentTo(Vector2 anchoredPosition)
     {
         var before = content!.AnchoredPosition;

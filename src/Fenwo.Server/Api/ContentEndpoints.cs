@@ -1,7 +1,7 @@
 using System.Globalization;
 using Dapper;
 using Fenwo.Server.Programme;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Fenwo.Server.Api;
 
@@ -107,11 +107,11 @@ internal static class ContentEndpoints
     }
 
     /// <summary>The level a lesson plan code (or a level code itself) names; null when it names neither.</summary>
-    internal static string? LevelOf(SqliteConnection db, string code) =>
+    internal static string? LevelOf(DbConnection db, string code) =>
         db.QuerySingleOrDefault<string>(
             "SELECT level FROM lesson_plans WHERE code = @code UNION SELECT code FROM levels WHERE code = @code LIMIT 1", new { code });
 
-    private static List<ContentFile> Files(SqliteConnection db, ActivityKind kind, string level) =>
+    private static List<ContentFile> Files(DbConnection db, ActivityKind kind, string level) =>
         db.Query<ContentFile>(
             """
             SELECT id AS story_id, unit, story, section, title, unit_title, product_code, content_dir, file_name AS content_file

@@ -3,7 +3,7 @@ using Dapper;
 using Fenwo.Server.Companions;
 using Fenwo.Server.Programme;
 using Fenwo.Server.Security;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Fenwo.Server.Api;
 
@@ -129,7 +129,7 @@ internal static class ExamEndpoints
         }
     }
 
-    private static long? StoredUpload(SqliteConnection db, SqliteTransaction? tx, string studentId, string session) =>
+    private static long? StoredUpload(DbConnection db, DbTransaction? tx, string studentId, string session) =>
         db.QuerySingleOrDefault<long?>(
             "SELECT id FROM recordings WHERE student_id = @studentId AND kind = 'exam' AND session = @session", new { studentId, session }, tx);
 
@@ -142,7 +142,7 @@ internal static class ExamEndpoints
 /// <summary>A student's exam: every exam story of the level with its status and tries, and the units open to the student.</summary>
 internal sealed record ExamProgress(List<ExamProgress.StoryState> Stories, List<long> OpenUnits)
 {
-    public static ExamProgress Of(SqliteConnection db, SqliteTransaction? tx, StudentRow student)
+    public static ExamProgress Of(DbConnection db, DbTransaction? tx, StudentRow student)
     {
         var stories = db.Query<StoryState>(
             """

@@ -61,7 +61,8 @@ internal static class InboxEndpoints
             """, args),
         db.Query<(string StudentId, long SuperCrown, long Crown, long Pass)>(
             """
-            SELECT r.student_id, SUM(c.award = 'SUPER_CROWN'), SUM(c.award = 'CROWN'), SUM(c.award = 'PASS')
+            SELECT r.student_id, SUM(CASE WHEN c.award = 'SUPER_CROWN' THEN 1 ELSE 0 END),
+                   SUM(CASE WHEN c.award = 'CROWN' THEN 1 ELSE 0 END), SUM(CASE WHEN c.award = 'PASS' THEN 1 ELSE 0 END)
             FROM corrections c JOIN recordings r ON r.id = c.recording_id
             WHERE r.kind = @kind AND r.student_id IN (SELECT student_id FROM recordings WHERE teacher_id = @teacherId AND kind = @kind AND status = 'WAITING')
             GROUP BY r.student_id

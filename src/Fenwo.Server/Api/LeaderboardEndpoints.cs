@@ -44,15 +44,16 @@ internal static class LeaderboardEndpoints
             _ => 0L,
         };
         // Every ranking counts the corrections of the chosen kinds, level and branch; they differ in what they count.
-        const string Corrected =
-            """
+        // The kinds are the server's own codes, written into the query as a list both databases read alike.
+        var corrected =
+            $"""
             FROM corrections c JOIN recordings r ON r.id = c.recording_id JOIN students s ON s.id = r.student_id
-            WHERE r.kind IN @kinds AND (@level = '' OR s.level = @level) AND (@branch = '' OR s.branch_id = @branch) AND c.corrected_at >= @since
+            WHERE r.kind IN ({string.Join(", ", kinds.Select(k => $"'{k.Code}'"))}) AND (@level = '' OR s.level = @level) AND (@branch = '' OR s.branch_id = @branch) AND c.corrected_at >= @since
             """;
         var counted = tab switch
         {
-            "crown" => $"SELECT r.student_id, c.award IN ('{Awards.SuperCrown}', '{Awards.Crown}') AS score {Corrected}",
-            "goal" => $"SELECT r.student_id, c.goal AS score {Corrected}",
+            "crown" => $"SELECT r.student_id, CASE WHEN c.award IN ('{Awards.SuperCrown}', '{Awards.Crown}') THEN 1 ELSE 0 END AS score {corrected}",
+            "goal" => $"SELECT r.student_id, c.goal AS score {corrected}",
             // Each student's best reading of a story (quickest, then fewest mistakes, then earliest, as the fastest-reader
             // pop-up orders them) places the student among the story's readers; the first three places count.
             "fastest" => $"""
@@ -60,20 +61,20 @@ internal static class LeaderboardEndpoints
                     SELECT student_id, ROW_NUMBER() OVER (PARTITION BY kind, story_id ORDER BY seconds, mistakes, at, id) AS place FROM (
                         SELECT r.student_id, r.kind, r.story_id, r.seconds, c.total_mistakes AS mistakes, c.corrected_at AS at, r.id,
                                ROW_NUMBER() OVER (PARTITION BY r.kind, r.story_id, r.student_id ORDER BY r.seconds, c.total_mistakes, c.corrected_at, r.id) AS own
-                        {Corrected} AND c.warning = 0)
-                    WHERE own = 1)
+                        {corrected} AND c.warning = 0) AS readings
+                    WHERE own = 1) AS places
                 WHERE place <= {FastestPlaces}
                 """,
-            _ => $"SELECT r.student_id, c.points AS score {Corrected}",
+            _ => $"SELECT r.student_id, c.points AS score {corrected}",
         };
         using var db = call.Server.Database.Open();
         var rows = db.Query<(string Name, string Branch, long Total)>(
             $"""
             SELECT s.name, b.name, SUM(k.score) AS total
             FROM ({counted}) k JOIN students s ON s.id = k.student_id JOIN branches b ON b.id = s.branch_id
-            GROUP BY s.id HAVING total > 0
+            GROUP BY s.id, s.name, b.name HAVING SUM(k.score) > 0
             ORDER BY total DESC, s.name, s.id LIMIT {Size}
-            """, new { kinds = kinds.Select(k => k.Code).ToArray(), level, branch, since });
+            """, new { level, branch, since });
         var entries = rows.Select(r => new { NamaSiswa = r.Name, NamaCabang = r.Branch, Total = r.Total.ToString(CultureInfo.InvariantCulture) }).ToList();
         return ApiAnswer.Success(new { DataKeseluruhan = entries });
     }

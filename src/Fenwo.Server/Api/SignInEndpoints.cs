@@ -1,7 +1,7 @@
 using Dapper;
 using Fenwo.Server.Programme;
 using Fenwo.Server.Security;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Fenwo.Server.Api;
 
@@ -85,7 +85,7 @@ internal static class SignInEndpoints
     }
 
     /// <summary>The teacher's name, the colleagues who share a branch, the levels and the teacher's branches.</summary>
-    internal static TeacherProfile Profile(SqliteConnection db, string teacherId)
+    internal static TeacherProfile Profile(DbConnection db, string teacherId)
     {
         var name = db.QuerySingle<string>("SELECT name FROM teachers WHERE id = @teacherId", new { teacherId });
         var colleagues = db.Query<TeacherEntry>(

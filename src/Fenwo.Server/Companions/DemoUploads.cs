@@ -3,7 +3,7 @@ using Fenwo.Server.Api;
 using Fenwo.Server.Hosting;
 using Fenwo.Server.Programme;
 using Fenwo.Server.Security;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Fenwo.Server.Companions;
 
@@ -56,7 +56,7 @@ internal static class DemoUploads
     }
 
     /// <summary>The story the student is on: that of the latest reading unless it was passed, then the next one.</summary>
-    private static long? NextStory(SqliteConnection db, SqliteTransaction tx, ActivityKind kind, string studentId, string level)
+    private static long? NextStory(DbConnection db, DbTransaction tx, ActivityKind kind, string studentId, string level)
     {
         var units = db.Query<(long Id, long Unit)>("SELECT id, unit FROM stories WHERE kind = @kind AND level = @level ORDER BY unit, story, section", new { kind = kind.Code, level }, tx).ToList();
         var stories = units.Select(u => u.Id).ToList();
@@ -76,7 +76,7 @@ internal static class DemoUploads
         return open.Count > 0 ? open[0] : stories.Count > 0 && kind != ActivityKind.Exam ? stories[^1] : null;
     }
 
-    private static long Insert(SqliteConnection db, SqliteTransaction tx, ServerContext server, ActivityKind kind, string teacherId, string studentId, string level, long storyId, long now)
+    private static long Insert(DbConnection db, DbTransaction tx, ServerContext server, ActivityKind kind, string teacherId, string studentId, string level, long storyId, long now)
     {
         var story = db.QuerySingle<(long Unit, long Story, long Section, long Cells)>("SELECT unit, story, section, cells FROM stories WHERE id = @storyId", new { storyId }, tx);
         var audio = db.Query<(string Path, double Seconds)>(

@@ -107,7 +107,7 @@ internal static partial class LegacyScripts
         var token = (await LegacyForm.ReadAsync(http))?.Get("token") ?? "";
         if (token.Length is 0 or > 4096) return Results.Text("FAILED: token is missing", statusCode: StatusCodes.Status400BadRequest);
         server.Database.Write((db, tx) => db.Execute(
-            "INSERT INTO device_tokens (teacher_id, token, registered_at) VALUES (@teacherId, @token, @now) ON CONFLICT DO UPDATE SET registered_at = excluded.registered_at",
+            "INSERT INTO device_tokens (teacher_id, token, registered_at) VALUES (@teacherId, @token, @now) ON CONFLICT (teacher_id, token) DO UPDATE SET registered_at = excluded.registered_at",
             new { teacherId, token, now = server.Clock.NowMs }, tx));
         return Results.Text("SUCCESS");
     }

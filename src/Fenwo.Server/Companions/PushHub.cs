@@ -8,6 +8,7 @@ internal sealed record PushMessage(long Id, string Topic, string Title, string B
 /// <summary>
 /// Topic subscriptions of push clients and their queues of undelivered messages. A client is named by an id of its
 /// own choosing (its registration token); messages wait in its queue until its stream or a poll takes them.
+/// With a relay, what is published here also reaches the subscribers held by the other instances on the database.
 /// </summary>
 internal sealed class PushHub
 {
@@ -18,6 +19,10 @@ internal sealed class PushHub
     private readonly Lock gate = new();
     private readonly Dictionary<string, Client> clients = new(StringComparer.Ordinal);
     private long lastId;
+    private PostgresPushRelay? relay;
+
+    /// <summary>Sends every message published here on to the other instances as well.</summary>
+    public void RelayThrough(PostgresPushRelay sharedRelay) => relay = sharedRelay;
 
     public bool Subscribe(string clientId, string topic)
     {
@@ -44,13 +49,25 @@ internal sealed class PushHub
             return clients.TryGetValue(clientId, out var client) ? client.Topics.Order(StringComparer.Ordinal).ToList() : [];
     }
 
-    /// <summary>Queues the message for every subscriber of the topic; returns how many there were.</summary>
+    /// <summary>
+    /// Queues the message for every subscriber of the topic on this instance, and relays it to the others; returns
+    /// how many subscribers this instance held.
+    /// </summary>
     public int Publish(string topic, string title, string body, IReadOnlyDictionary<string, string> data, long sentAt)
+    {
+        var message = new PushMessage(0, topic, title, body, data, sentAt);
+        if (relay is not null) message = message with { Id = relay.Send(message) };
+        return Deliver(message);
+    }
+
+    /// <summary>Queues a message for the topic's subscribers on this instance; one without an id is numbered here.</summary>
+    public int Deliver(PushMessage message)
     {
         lock (gate)
         {
-            var message = new PushMessage(++lastId, topic, title, body, data, sentAt);
+            if (message.Id == 0) message = message with { Id = ++lastId };
             var delivered = 0;
+            var topic = message.Topic;
             foreach (var client in clients.Values)
             {
                 if (!client.Topics.Contains(topic)) continue;

@@ -13,11 +13,13 @@ public sealed class FenwoServerHost : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly ServerContext server;
+    private readonly PostgresPushRelay? relay;
 
-    private FenwoServerHost(WebApplication app, ServerContext server, Uri baseAddress, string dataFolder)
+    private FenwoServerHost(WebApplication app, ServerContext server, PostgresPushRelay? relay, Uri baseAddress, string dataFolder)
     {
         this.app = app;
         this.server = server;
+        this.relay = relay;
         BaseAddress = baseAddress;
         DataFolder = dataFolder;
     }
@@ -30,6 +32,9 @@ public sealed class FenwoServerHost : IAsyncDisposable
 
     public string DataFolder { get; }
 
+    /// <summary>Which database the server stores in.</summary>
+    public string Storage => server.Database.Description;
+
     /// <summary>Prepares the data folder (seeding it when it holds no database) and starts listening.</summary>
     public static Task<FenwoServerHost> StartAsync(FenwoServerOptions options, CancellationToken cancellationToken = default) =>
         StartAsync(options, [], cancellationToken);
@@ -38,9 +43,17 @@ public sealed class FenwoServerHost : IAsyncDisposable
     {
         if (string.IsNullOrWhiteSpace(options.DataFolder)) throw new ArgumentException("A data folder is needed.", nameof(options));
         var folder = new DataFolder(options.DataFolder);
-        SampleSeeder.Prepare(options, folder);
         var server = new ServerContext(options, folder);
-        Leftovers.Remove(folder, server.Database);
+        try
+        {
+            SampleSeeder.Prepare(options, folder, server.Database);
+            Leftovers.Remove(folder, server.Database);
+        }
+        catch
+        {
+            server.Database.Dispose();
+            throw;
+        }
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
@@ -70,13 +83,14 @@ public sealed class FenwoServerHost : IAsyncDisposable
         RateLimits.Add(builder.Services, options, catalogue);
 
         var app = builder.Build();
+        var relay = await StartRelayAsync(server, app);
         app.UseMiddleware<StorageFullAnswers>();
         app.UseRateLimiter();
         MapRoutes(app);
         await app.StartAsync(cancellationToken);
 
         var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
-        return new FenwoServerHost(app, server, new Uri(address.Replace("://[::]", "://localhost").Replace("://0.0.0.0", "://localhost") + "/"), folder.Root);
+        return new FenwoServerHost(app, server, relay, new Uri(address.Replace("://[::]", "://localhost").Replace("://0.0.0.0", "://localhost") + "/"), folder.Root);
     }
 
     /// <summary>Resolves when the server has been asked to stop (Ctrl+C in the standalone executable).</summary>
@@ -86,8 +100,18 @@ public sealed class FenwoServerHost : IAsyncDisposable
     {
         await app.StopAsync();
         await app.DisposeAsync();
+        if (relay is not null) await relay.DisposeAsync();
         server.Database.Dispose();
-        Database.ClearPoolOf(server.Database.Path);
+    }
+
+    /// <summary>On a shared database, push messages reach the subscribers of every instance through the database.</summary>
+    private static async Task<PostgresPushRelay?> StartRelayAsync(ServerContext server, WebApplication app)
+    {
+        if (server.Database is not PostgresDatabase shared) return null;
+        var relay = new PostgresPushRelay(shared, server.Push, app.Services.GetRequiredService<ILogger<PostgresPushRelay>>());
+        await relay.StartAsync();
+        server.Push.RelayThrough(relay);
+        return relay;
     }
 
     private static ApiCatalogue BuildCatalogue()
@@ -102,6 +126,7 @@ public sealed class FenwoServerHost : IAsyncDisposable
         LeaderboardEndpoints.Register(api);
         StudentEndpoints.Register(api);
         ExamEndpoints.Register(api);
+        InsightEndpoints.Register(api);
         return api;
     }
 

@@ -9,6 +9,12 @@ public sealed class FenwoServerOptions
     /// <summary>Folder with the sample content (content-manifest.json, story texts, recordings) used for seeding.</summary>
     public string SampleFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "Sample");
 
+    /// <summary>
+    /// Connection string of a PostgreSQL database shared by every instance of the programme; empty keeps the embedded
+    /// SQLite file in the data folder. With several instances, their data folders must be one shared folder.
+    /// </summary>
+    public string Database { get; set; } = "";
+
     /// <summary>Address Kestrel listens on; port 0 picks a free port.</summary>
     public string ListenUrl { get; set; } = "http://127.0.0.1:0";
 

@@ -12,10 +12,11 @@ internal sealed class ServerContext
     {
         Options = options;
         Folder = folder;
-        Database = new Database(folder.DatabasePath);
+        Database = Database.For(options, folder);
         Clock = new ProgrammeClock(options.Clock, options.ProgrammeUtcOffset);
         Push = new PushHub();
         Content = new ContentCatalogue(folder);
+        StoryTexts = new StoryTexts(Content);
         BackOff = new AccountBackOff(Database, Clock, new PasswordHasher(options.PasswordHashIterations), options.Limits);
         Forms = new FormReader(folder, BodyLimitBytes, FormValueCountLimit);
     }
@@ -31,6 +32,7 @@ internal sealed class ServerContext
     public ProgrammeClock Clock { get; }
     public PushHub Push { get; }
     public ContentCatalogue Content { get; }
+    public StoryTexts StoryTexts { get; }
     public AccountBackOff BackOff { get; }
     public FormReader Forms { get; }
 

@@ -1,7 +1,8 @@
 namespace Fenwo.Server.Hosting;
 
 /// <summary>
-/// Options of the standalone executable: "--urls ADDRESS", "--data-folder PATH", "--reseed", and any setting as
+/// Options of the standalone executable: "--urls ADDRESS", "--data-folder PATH", "--database CONNECTION-STRING"
+/// (also FENWO_DATABASE in the environment), "--reseed", and any setting as
 /// "--Fenwo:Name=value" (or FENWO_Fenwo__Name in the environment, or a "Fenwo" section in appsettings.json).
 /// </summary>
 internal static class StandaloneArguments
@@ -19,6 +20,7 @@ internal static class StandaloneArguments
             .AddCommandLine(args.Where(a => a.StartsWith("--Fenwo:", StringComparison.Ordinal)).ToArray())
             .Build();
         configuration.GetSection("Fenwo").Bind(options);
+        if (Environment.GetEnvironmentVariable("FENWO_DATABASE") is { Length: > 0 } database) options.Database = database;
 
         for (var i = 0; i < args.Length; i++)
         {
@@ -29,6 +31,9 @@ internal static class StandaloneArguments
                     break;
                 case "--data-folder" when i + 1 < args.Length:
                     options.DataFolder = args[++i];
+                    break;
+                case "--database" when i + 1 < args.Length:
+                    options.Database = args[++i];
                     break;
                 case "--reseed":
                     options.Reseed = true;

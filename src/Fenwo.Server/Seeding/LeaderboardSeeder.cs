@@ -1,6 +1,6 @@
 using Dapper;
 using Fenwo.Server.Programme;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Fenwo.Server.Seeding;
 
@@ -11,7 +11,7 @@ namespace Fenwo.Server.Seeding;
 /// and branch has rows. Two more branches whose names abbreviate alike, one with two blanks in a row, are among
 /// the demo teacher's branches, as the branch drop-down has to tell such names apart.
 /// </summary>
-internal sealed class LeaderboardSeeder(SqliteConnection db, SqliteTransaction tx, ProgrammeClock clock, List<SeedStory> stories, string studentPasswordHash)
+internal sealed class LeaderboardSeeder(DbConnection db, DbTransaction tx, ProgrammeClock clock, List<SeedStory> stories, string studentPasswordHash)
 {
     public static readonly (string Id, string Name)[] Branches =
     [

@@ -1,6 +1,6 @@
 using Dapper;
 using Fenwo.Server.Programme;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Fenwo.Server.Seeding;
 
@@ -9,7 +9,7 @@ namespace Fenwo.Server.Seeding;
 /// goals, leaderboards, exam progress, quizzes) and the recordings that now wait in the teachers' inboxes.
 /// Everything follows from the manifest and fixed seeds; only the dates follow the moment of seeding.
 /// </summary>
-internal sealed partial class ProgrammeGenerator(SqliteConnection db, SqliteTransaction tx, ProgrammeClock clock, List<SeedStory> stories)
+internal sealed partial class ProgrammeGenerator(DbConnection db, DbTransaction tx, ProgrammeClock clock, List<SeedStory> stories)
 {
     private const long Hour = 3_600_000;
     private const long Day = 24 * Hour;

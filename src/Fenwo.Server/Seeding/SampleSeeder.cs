@@ -3,6 +3,7 @@ using Fenwo.Server.Hosting;
 using Fenwo.Server.Programme;
 using Fenwo.Server.Security;
 using Fenwo.Server.Storage;
+using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
 namespace Fenwo.Server.Seeding;
@@ -13,44 +14,115 @@ namespace Fenwo.Server.Seeding;
 /// </summary>
 internal static class SampleSeeder
 {
-    /// <summary>Raised whenever the schema changes; a database of another version is seeded anew.</summary>
+    /// <summary>Raised whenever the seeded sample changes; an SQLite data folder of another version is seeded anew.</summary>
     public const string SchemaVersion = "3";
 
     private static readonly string[] LevelOrder = ["P1", "P2", "P3", "P4", "P5", "P6", "L1", "L2", "L3", "L4", "L5", "L6", "L7"];
 
-    public static void Prepare(FenwoServerOptions options, DataFolder folder)
+    public static void Prepare(FenwoServerOptions options, DataFolder folder, Database database)
     {
-        SqliteSetup.Ensure();
         Directory.CreateDirectory(folder.Root);
-        if (options.Reseed || (File.Exists(folder.DatabasePath) && StoredSchemaVersion(folder) != SchemaVersion)) Wipe(folder);
-        if (!File.Exists(folder.DatabasePath)) Seed(options, folder);
+        if (database is PostgresDatabase shared) PrepareShared(options, folder, shared);
+        else PrepareFile(options, folder);
     }
 
-    private static string? StoredSchemaVersion(DataFolder folder)
+    /// <summary>The embedded database: a file in the data folder, built aside and moved in once complete.</summary>
+    private static void PrepareFile(FenwoServerOptions options, DataFolder folder)
     {
-        using var connection = new SqliteConnection($"Data Source={folder.DatabasePath};Pooling=False");
+        SqliteSetup.Ensure();
+        if (File.Exists(folder.DatabasePath))
+        {
+            using var connection = OpenFile(folder.DatabasePath);
+            Schema.RefuseNewer(Schema.StoredVersion(connection, SqlDialect.Sqlite), SqlDialect.Sqlite);
+        }
+        if (options.Reseed || (File.Exists(folder.DatabasePath) && StoredSeedVersion(folder) != SchemaVersion)) Wipe(folder);
+        if (!File.Exists(folder.DatabasePath))
+        {
+            SeedFile(options, folder);
+            return;
+        }
+        using (var connection = OpenFile(folder.DatabasePath))
+        using (var tx = connection.BeginTransaction())
+        {
+            Schema.Apply(connection, tx, SqlDialect.Sqlite);
+            tx.Commit();
+        }
+        SqliteDatabase.ClearPoolOf(folder.DatabasePath);
+    }
+
+    /// <summary>
+    /// A database shared by several instances: the first instance to start creates and seeds it, in one transaction,
+    /// while the others wait on the schema lock; each instance makes sure its data folder has the sample's files.
+    /// </summary>
+    private static void PrepareShared(FenwoServerOptions options, DataFolder folder, PostgresDatabase database)
+    {
+        var dialect = SqlDialect.Postgres;
+        using var db = database.Open();
+        db.Execute("SELECT pg_advisory_lock(@key)", new { key = PostgresDatabase.SchemaLockKey });
+        try
+        {
+            Schema.RefuseNewer(Schema.StoredVersion(db, dialect), dialect);
+            if (options.Reseed)
+            {
+                foreach (var table in Schema.Tables().Reverse()) db.Execute($"DROP TABLE IF EXISTS {table} CASCADE");
+                WipeFiles(folder);
+            }
+            var seeded = db.ExecuteScalar<long>(dialect.TableExistsSql, new { name = "meta" }) > 0
+                && db.ExecuteScalar<long>("SELECT COUNT(*) FROM meta WHERE key = 'seeded_at'") > 0;
+            if (!Directory.Exists(folder.ContentRoot) || !seeded)
+            {
+                var stories = CopySample(options, folder);
+                if (!seeded)
+                {
+                    using var tx = db.BeginTransaction();
+                    Schema.Apply(db, tx, dialect);
+                    InsertProgramme(db, tx, options, stories);
+                    tx.Commit();
+                    return;
+                }
+            }
+            using var migration = db.BeginTransaction();
+            Schema.Apply(db, migration, dialect);
+            migration.Commit();
+        }
+        finally
+        {
+            db.Execute("SELECT pg_advisory_unlock(@key)", new { key = PostgresDatabase.SchemaLockKey });
+        }
+    }
+
+    private static SqliteConnection OpenFile(string path)
+    {
+        var connection = new SqliteConnection($"Data Source={path};Pooling=False;Foreign Keys=True");
         connection.Open();
         JournalFiles.KeepOpenedBy(connection);
-        var hasMeta = connection.ExecuteScalar<long>("SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'meta'") > 0;
+        return connection;
+    }
+
+    private static string? StoredSeedVersion(DataFolder folder)
+    {
+        using var connection = OpenFile(folder.DatabasePath);
+        var hasMeta = connection.ExecuteScalar<long>(SqlDialect.Sqlite.TableExistsSql, new { name = "meta" }) > 0;
         return hasMeta ? connection.QuerySingleOrDefault<string>("SELECT value FROM meta WHERE key = 'schema_version'") : null;
     }
 
     private static void Wipe(DataFolder folder)
     {
-        Database.ClearPoolOf(folder.DatabasePath);
+        SqliteDatabase.ClearPoolOf(folder.DatabasePath);
         foreach (var suffix in new[] { "", "-wal", "-shm" })
             File.Delete(folder.DatabasePath + suffix);
+        WipeFiles(folder);
+    }
+
+    private static void WipeFiles(DataFolder folder)
+    {
         foreach (var dir in new[] { folder.ContentRoot, folder.AudioRoot, folder.UploadRoot })
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
     }
 
-    private static void Seed(FenwoServerOptions options, DataFolder folder)
+    private static void SeedFile(FenwoServerOptions options, DataFolder folder)
     {
-        var manifest = SampleManifest.Load(options.SampleFolder);
-        var stories = CopyContent(manifest, options.SampleFolder, folder);
-        CopyModelReadings(options.SampleFolder, folder);
-        if (!stories.Any(s => s.Audio.Count > 0))
-            throw new InvalidOperationException("The sample manifest lists no recordings; the sample programme needs at least one.");
+        var stories = CopySample(options, folder);
 
         // Seeding writes a side file that only becomes the database once it is complete.
         var building = folder.DatabasePath + ".seeding";
@@ -58,22 +130,42 @@ internal static class SampleSeeder
         using (var connection = new SqliteConnection($"Data Source={building};Pooling=False;Foreign Keys=True"))
         {
             connection.Open();
-            Database.CreateSchema(connection);
-            using var tx = connection.BeginTransaction();
-            var passwords = new PasswordHasher(options.PasswordHashIterations);
-            var studentHash = InsertPeople(connection, tx, options, passwords, stories);
-            InsertStories(connection, tx, stories);
-            InsertTemplateComments(connection, tx);
-            var clock = new ProgrammeClock(options.Clock, options.ProgrammeUtcOffset);
-            new ProgrammeGenerator(connection, tx, clock, stories).Run();
-            SavedRecordingSeeder.Run(connection, tx);
-            new LeaderboardSeeder(connection, tx, clock, stories, studentHash).Run();
-            connection.Execute("INSERT INTO meta (key, value) VALUES ('seeded_at', @now), ('schema_version', @version)",
-                new { now = options.Clock.GetUtcNow().ToString("O"), version = SchemaVersion }, tx);
-            tx.Commit();
+            connection.Execute("PRAGMA journal_mode = WAL;");
+            using (var tx = connection.BeginTransaction())
+            {
+                Schema.Apply(connection, tx, SqlDialect.Sqlite);
+                InsertProgramme(connection, tx, options, stories);
+                tx.Commit();
+            }
             connection.Execute("PRAGMA wal_checkpoint(TRUNCATE);");
         }
         File.Move(building, folder.DatabasePath);
+    }
+
+    /// <summary>Copies the sample's content files and recordings into the data folder; returns its stories.</summary>
+    private static List<SeedStory> CopySample(FenwoServerOptions options, DataFolder folder)
+    {
+        var manifest = SampleManifest.Load(options.SampleFolder);
+        var stories = CopyContent(manifest, options.SampleFolder, folder);
+        CopyModelReadings(options.SampleFolder, folder);
+        if (!stories.Any(s => s.Audio.Count > 0))
+            throw new InvalidOperationException("The sample manifest lists no recordings; the sample programme needs at least one.");
+        return stories;
+    }
+
+    /// <summary>The sample programme's rows: people, stories, comments, generated history, leaderboards.</summary>
+    private static void InsertProgramme(DbConnection connection, DbTransaction tx, FenwoServerOptions options, List<SeedStory> stories)
+    {
+        var passwords = new PasswordHasher(options.PasswordHashIterations);
+        var studentHash = InsertPeople(connection, tx, options, passwords, stories);
+        InsertStories(connection, tx, stories);
+        InsertTemplateComments(connection, tx);
+        var clock = new ProgrammeClock(options.Clock, options.ProgrammeUtcOffset);
+        new ProgrammeGenerator(connection, tx, clock, stories).Run();
+        SavedRecordingSeeder.Run(connection, tx);
+        new LeaderboardSeeder(connection, tx, clock, stories, studentHash).Run();
+        connection.Execute("INSERT INTO meta (key, value) VALUES ('seeded_at', @now), ('schema_version', @version)",
+            new { now = options.Clock.GetUtcNow().ToString("O"), version = SchemaVersion }, tx);
     }
 
     private static List<SeedStory> CopyContent(SampleManifest manifest, string sampleFolder, DataFolder folder)
@@ -158,7 +250,7 @@ internal static class SampleSeeder
     }
 
     /// <summary>Levels, branches, teachers and the sample students; returns the students' password hash.</summary>
-    private static string InsertPeople(SqliteConnection db, SqliteTransaction tx, FenwoServerOptions options, PasswordHasher passwords, List<SeedStory> stories)
+    private static string InsertPeople(DbConnection db, DbTransaction tx, FenwoServerOptions options, PasswordHasher passwords, List<SeedStory> stories)
     {
         var levels = stories.Select(s => s.Level).Distinct()
             .OrderBy(l => Array.IndexOf(LevelOrder, l) is var i && i >= 0 ? i : LevelOrder.Length).ThenBy(l => l, StringComparer.Ordinal)
@@ -207,7 +299,7 @@ internal static class SampleSeeder
 
     public static string LessonPlan(string level) => $"LP_{level}";
 
-    private static void InsertStories(SqliteConnection db, SqliteTransaction tx, List<SeedStory> stories)
+    private static void InsertStories(DbConnection db, DbTransaction tx, List<SeedStory> stories)
     {
         foreach (var s in stories)
         {
@@ -224,7 +316,7 @@ internal static class SampleSeeder
         }
     }
 
-    private static void InsertTemplateComments(SqliteConnection db, SqliteTransaction tx)
+    private static void InsertTemplateComments(DbConnection db, DbTransaction tx)
     {
         for (var i = 0; i < SamplePeople.ReadingComments.Length; i++)
             db.Execute("INSERT INTO template_comments (kind, position, text) VALUES ('reading', @i, @text)", new { i, text = SamplePeople.ReadingComments[i] }, tx);

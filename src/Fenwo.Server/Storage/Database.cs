@@ -1,53 +1,61 @@
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
+using Fenwo.Server.Hosting;
 
 namespace Fenwo.Server.Storage;
 
-/// <summary>Opens connections to the server's SQLite file; every query goes through parameters.</summary>
-internal sealed class Database : IDisposable
+/// <summary>
+/// The server's storage: connections to its database, one write transaction at a time, and the schema. Every query
+/// goes through parameters. Two providers stand behind it: an SQLite file in the data folder (the embedded default)
+/// and a PostgreSQL database shared by any number of server instances.
+/// </summary>
+internal abstract class Database : IDisposable
 {
-    private readonly string connectionString;
-
     static Database()
     {
-        SqliteSetup.Ensure();
         DefaultTypeMap.MatchNamesWithUnderscores = true;
+        FlagColumns.Register();
     }
 
-    public Database(string path)
+    protected Database(SqlDialect dialect, bool keepsReadConnections)
     {
-        Path = path;
-        connectionString = ConnectionStringFor(path);
-        Reads = new PreparedReads(connectionString);
+        Dialect = dialect;
+        Reads = new PreparedReads(Open, keepsReadConnections);
     }
+
+    /// <summary>The provider named by the options: PostgreSQL when a connection string is set, else the data folder's SQLite file.</summary>
+    public static Database For(FenwoServerOptions options, DataFolder folder) =>
+        options.Database.Trim().Length > 0 ? new PostgresDatabase(options.Database) : new SqliteDatabase(folder.DatabasePath);
+
+    public SqlDialect Dialect { get; }
 
     /// <summary>Connections with prepared statements for the queries of every request.</summary>
     public PreparedReads Reads { get; }
 
-    public void Dispose() => Reads.Dispose();
+    /// <summary>Whether other server instances may use the same database (and so the same shared folder) at the same time.</summary>
+    public abstract bool SharedByInstances { get; }
 
-    public string Path { get; }
+    /// <summary>Which database this is, for the start-up line (never with a password).</summary>
+    public abstract string Description { get; }
 
-    public SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        JournalFiles.KeepOpenedBy(connection);
-        return connection;
-    }
+    public abstract DbConnection Open();
 
-    /// <summary>Runs <paramref name="work"/> in one immediate transaction: all of it is stored, or none.</summary>
-    public T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    /// <summary>
+    /// Runs <paramref name="work"/> in one write transaction: all of it is stored, or none. Write transactions run one
+    /// after another across every instance on the database, so a check and the write that depends on it cannot be
+    /// overtaken by another request's write.
+    /// </summary>
+    public T Write<T>(Func<DbConnection, DbTransaction, T> work)
     {
         using var connection = Open();
-        using var transaction = connection.BeginTransaction(deferred: false);
+        using var transaction = BeginWrite(connection);
         var result = work(connection, transaction);
         transaction.Commit();
         return result;
     }
 
     /// <summary>A write that the request can do without: on a full disk it is skipped and the request is served anyway.</summary>
-    public void WriteUnlessFull(Func<SqliteConnection, SqliteTransaction, int> work)
+    public void WriteUnlessFull(Func<DbConnection, DbTransaction, int> work)
     {
         try
         {
@@ -58,30 +66,7 @@ internal sealed class Database : IDisposable
         }
     }
 
-    public static void CreateSchema(SqliteConnection connection)
-    {
-        using var stream = typeof(Database).Assembly.GetManifestResourceStream("Fenwo.Server.schema.sql")
-            ?? throw new InvalidOperationException("The schema resource is missing from the server assembly.");
-        using var reader = new StreamReader(stream);
-        connection.Execute("PRAGMA journal_mode = WAL;");
-        connection.Execute(reader.ReadToEnd());
-    }
+    protected abstract DbTransaction BeginWrite(DbConnection connection);
 
-    /// <summary>
-    /// Closes the pooled connections to the database file at <paramref name="path"/> only: several servers may
-    /// run in one process (tests, the desktop app), and clearing every pool would break their open connections.
-    /// </summary>
-    public static void ClearPoolOf(string path)
-    {
-        using var connection = new SqliteConnection(ConnectionStringFor(path));
-        SqliteConnection.ClearPool(connection);
-    }
-
-    private static string ConnectionStringFor(string path) => new SqliteConnectionStringBuilder
-    {
-        DataSource = path,
-        ForeignKeys = true,
-        Pooling = true,
-        DefaultTimeout = 30,
-    }.ToString();
+    public virtual void Dispose() => Reads.Dispose();
 }

@@ -1,14 +1,16 @@
 using System.Collections.Concurrent;
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 
 namespace Fenwo.Server.Storage;
 
 /// <summary>
 /// Long-lived read connections that keep their prepared statements, for the queries every request runs (token
 /// lookup, inbox). Preparing a statement costs more than running it; a fresh command per call would prepare it again.
+/// A provider whose pool keeps the statements prepared on its connections by itself (PostgreSQL) does not have its
+/// connections kept here: they go back to that pool after each use, where writes find them too.
 /// </summary>
-internal sealed class PreparedReads(string connectionString) : IDisposable
+internal sealed class PreparedReads(Func<DbConnection> open, bool keepsConnections) : IDisposable
 {
     private readonly ConcurrentBag<ReadConnection> idle = [];
     private volatile bool disposed;
@@ -16,11 +18,11 @@ internal sealed class PreparedReads(string connectionString) : IDisposable
     public T Run<T>(Func<ReadConnection, T> work)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        var connection = idle.TryTake(out var taken) ? taken : new ReadConnection(connectionString);
+        var connection = idle.TryTake(out var taken) ? taken : new ReadConnection(open());
         try
         {
             var result = work(connection);
-            if (disposed) connection.Dispose();
+            if (disposed || !keepsConnections) connection.Dispose();
             else idle.Add(connection);
             return result;
         }
@@ -40,17 +42,9 @@ internal sealed class PreparedReads(string connectionString) : IDisposable
 }
 
 /// <summary>One read connection and its prepared commands, used by one request at a time.</summary>
-internal sealed class ReadConnection : IDisposable
+internal sealed class ReadConnection(DbConnection connection) : IDisposable
 {
-    private readonly SqliteConnection connection;
-    private readonly Dictionary<string, SqliteCommand> commands = new(StringComparer.Ordinal);
-
-    public ReadConnection(string connectionString)
-    {
-        connection = new SqliteConnection(connectionString);
-        connection.Open();
-        JournalFiles.KeepOpenedBy(connection);
-    }
+    private readonly Dictionary<string, DbCommand> commands = new(StringComparer.Ordinal);
 
     /// <summary>Runs a query with named parameters ("@name") and maps each row as Dapper would.</summary>
     public List<T> Query<T>(string sql, params (string Name, object? Value)[] parameters)
@@ -59,7 +53,12 @@ internal sealed class ReadConnection : IDisposable
         {
             command = connection.CreateCommand();
             command.CommandText = sql;
-            foreach (var (name, _) in parameters) command.Parameters.Add(new SqliteParameter(name, null));
+            foreach (var (name, _) in parameters)
+            {
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = name;
+                command.Parameters.Add(parameter);
+            }
             commands.Add(sql, command);
         }
         for (var i = 0; i < parameters.Length; i++) command.Parameters[i].Value = parameters[i].Value ?? DBNull.Value;

@@ -61,6 +61,8 @@ public sealed class LoadAndPlayAudioFromServer : PlayerManager
     private string CachedFile => fileLocation + savedVoiceTitle;
 
     /// <summary>The play button: fetches the recording first when it is not in the cache, else plays, pauses or resumes it.</summary>
+    protected override bool HasPlayableFile => !isDownloading && File.Exists(CachedFile);
+
     public override void playAudio()
     {
         if (!File.Exists(CachedFile))

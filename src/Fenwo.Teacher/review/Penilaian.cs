@@ -44,6 +44,7 @@ public sealed class Penilaian : Component
     public const int GoalResultPage = 3;
     public const int UnratedConfirmationPage = 4;
     public const int LeaveConfirmationPage = 5;
+    public const int DraftOfferPage = 6;
 
     public const string InvalidChecker = "INVALID_CHECKER";
     public const string GoalTitle = "Goal !";
@@ -133,6 +134,9 @@ public sealed class Penilaian : Component
     public int jumlahSalah;
     public string posisiSalah = "";
 
+    /// <summary>The server has stored the correction of the recording under review.</summary>
+    public event Action? CorrectionAccepted;
+
     /// <summary>The story page of the text kinds; none in daily speaking.</summary>
     private IChineseTextPage? page;
 
@@ -141,6 +145,12 @@ public sealed class Penilaian : Component
 
     /// <summary>The checker id of the correction under way, remembered once the server accepts it.</summary>
     private string sentChecker = "";
+
+    /// <summary>Speed button <paramref name="rating"/> (1 to 6), or null.</summary>
+    public Button? SpeedButton(int rating) => rating is >= 1 and <= RatingCount ? SpeedButtons[rating - 1] : null;
+
+    /// <summary>Tone button <paramref name="rating"/> (1 to 6), or null.</summary>
+    public Button? NadaButton(int rating) => rating is >= 1 and <= RatingCount ? NadaButtons[rating - 1] : null;
 
     private Button?[] SpeedButtons => [speed1, speed2, speed3, speed4, speed5, speed6];
 
@@ -341,6 +351,7 @@ public sealed class Penilaian : Component
             submitStatus?.Close();
             CheckerIdMemory.Remember(sentChecker);
             CorrectionSentNotice.Remember(Tugas, InboxMode(mode));
+            CorrectionAccepted?.Invoke();
             MoveOn();
         }
         else if (reply.ADD_INFO == InvalidChecker)
@@ -442,6 +453,7 @@ public sealed class Penilaian : Component
         // The ratings and the warning stay as chosen for this recording; only the goal follows the marks anew.
         ResetGoal();
         ShowRatings();
+        ShowWarningAndNote();
         if (mode == Mode.DAILY_SPEAKING)
         {
             ReadSentenceVerdicts();
@@ -473,7 +485,22 @@ public sealed class Penilaian : Component
         SetText(jumlahSalahText, jumlahSalah.ToString(CultureInfo.InvariantCulture));
         if (inputId != null)
         {
-            inputId.Text = CheckerIdMemory.Last;
+            inputId.Text = choices.Checker.Length > 0 ? choices.Checker : CheckerIdMemory.Last;
+        }
+    }
+
+    /// <summary>The warning and the note as chosen, also when they were put back from a draft rather than chosen on this page.</summary>
+    private void ShowWarningAndNote()
+    {
+        SetPicture(warningBtn, isWarning ? warningSprite : notWarningSprite);
+        if (isWarning)
+        {
+            SetRatingsAndGoalInteractable(false);
+        }
+        if (commentField != null && commentField.Text != choices.Note)
+        {
+            commentField.Text = choices.Note;
+            commentField.ScreenObject.SetActive(choices.Note.Length > 0 || commentField.ScreenObject.ActiveSelf);
         }
     }
 
@@ -556,6 +583,7 @@ public sealed class Penilaian : Component
         autoFillBtn?.OnClick.AddListener(inputIdAutoFillClick);
         inputId?.OnEndEdit.AddListener(inputIdOnEndEdit);
         inputId?.OnSubmit.AddListener(inputIdOnSubmit);
+        inputId?.OnValueChanged.AddListener(checker => choices.Checker = checker);
         commentField?.OnValueChanged.AddListener(note => choices.Note = note);
     }
 

@@ -78,6 +78,40 @@ public class PlayerManager : Component
         }
     }
 
+    /// <summary>Moves the playback <paramref name="seconds"/> on (back when negative), within the recording.</summary>
+    public void seekBy(float seconds) => SeekToMilliseconds(MP3Player.getPosition() + (int)(seconds * 1000f));
+
+    /// <summary>Moves the playback to <paramref name="fraction"/> (0 to 1) of the recording.</summary>
+    public void seekTo(float fraction) => SeekToMilliseconds((int)(Math.Clamp(fraction, 0f, 1f) * (double)getDuration()));
+
+    /// <summary>
+    /// A playing or paused recording goes on from <paramref name="milliseconds"/>; one that stands plays from
+    /// there. The time and the gauge show the new place at once, also while paused.
+    /// </summary>
+    private void SeekToMilliseconds(int milliseconds)
+    {
+        if (!HasPlayableFile)
+        {
+            return;
+        }
+        var target = Math.Clamp(milliseconds, 0, Math.Max(0, getDuration()));
+        if (!MP3Player.isPlaying() && !MP3Player.isPaused())
+        {
+            playAudio();
+        }
+        MP3Player.seekAt(target);
+        ShowPosition(target / 1000);
+    }
+
+    private void ShowPosition(int playedSeconds)
+    {
+        timeText.SetText(TimeText.convertSecondToTimeFormat(playedSeconds));
+        gaugeBar?.SetValueWithoutNotify(recordTime > 0f ? playedSeconds / recordTime : 0f);
+    }
+
+    /// <summary>Whether the file to play is in place.</summary>
+    protected virtual bool HasPlayableFile => filePath.Length > 0 && File.Exists(filePath);
+
     public virtual void OnPlay()
     {
         stopped = false;
@@ -144,9 +178,7 @@ public class PlayerManager : Component
                 OnPause();
                 yield break;
             }
-            var played = MP3Player.getPosition() / 1000;
-            timeText.SetText(TimeText.convertSecondToTimeFormat(played));
-            gaugeBar?.SetValueWithoutNotify(recordTime > 0f ? played / recordTime : 0f);
+            ShowPosition(MP3Player.getPosition() / 1000);
             yield return null;
         }
     }

@@ -29,6 +29,12 @@ public abstract class StoryPageBuilder : Component
     /// <summary>Bytes that making one cell allocates, with room: the hold on collections while a page is made.</summary>
     private protected const long BuildAllocationPerCell = 16 * 1024;
 
+    /// <summary>
+    /// Pages from this many cells hold collections off while they are made; a smaller page allocates too little for a
+    /// collection to matter, and taking a hold may itself collect first.
+    /// </summary>
+    private protected const int HoldCollectionsFromCells = 500;
+
     public Template? ctextTemplate;
     public Template? ptextTemplate;
     public Template? paragraphTemplate;
@@ -57,6 +63,9 @@ public abstract class StoryPageBuilder : Component
 
     public bool isReady() => bReady;
 
+    /// <summary>The page scale the cells were last given, so that only a window that changes it sizes them anew.</summary>
+    private float appliedScale = 1f;
+
     /// <summary>The font-size button's handler: lays the page out again and moves the sizes one step on.</summary>
     public void changeFontSize()
     {
@@ -70,7 +79,9 @@ public abstract class StoryPageBuilder : Component
     }
 
     /// <summary>The sizes of the page's font size, scaled so that the text stays readable in a small window.</summary>
-    public FontSizeStep CurrentSizes() => FontSizeCycle.Of(fontSize).ScaledBy(FontSizeCycle.PageScale(ScreenObject.Engine.Display.ScaleFactor));
+    public FontSizeStep CurrentSizes() => FontSizeCycle.Of(fontSize).ScaledBy(CurrentScale);
+
+    private float CurrentScale => FontSizeCycle.PageScale(ScreenObject.Engine.Display.ScaleFactor);
 
     private protected void ShowFontSize()
     {
@@ -78,7 +89,17 @@ public abstract class StoryPageBuilder : Component
         {
             label.Text = FontSizeCycle.Of(fontSize).Label;
         }
+        appliedScale = CurrentScale;
         ApplySizes(CurrentSizes());
+    }
+
+    // A window that grows or shrinks changes how large the page must be drawn to stay readable.
+    protected override void OnRectTransformDimensionsChange()
+    {
+        if (bReady && CurrentScale != appliedScale)
+        {
+            ShowFontSize();
+        }
     }
 
     /// <summary>The path of the story file under the persistent data folder, from "/" on.</summary>
@@ -272,7 +293,7 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : StoryPageBuilder
         }
         // The container is invisible (opacity 0) while the cells are made over several frames, and no collection
         // of the garbage pauses one of them: making a cell allocates some 10 KB, and all of it stays.
-        using (CollectionHold.Start(BuildAllocationPerCell * page.CellCount))
+        using (page.CellCount >= HoldCollectionsFromCells ? CollectionHold.Start(BuildAllocationPerCell * page.CellCount) : null)
         {
             yield return BuildPage(page, new FrameBudget(BuildShareOfFrame));
         }

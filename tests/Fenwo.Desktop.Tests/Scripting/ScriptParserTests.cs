@@ -17,6 +17,7 @@ public class ScriptParserTests
             click LoginForm/LoginBtn
             type Form/IdInput guru 01
             key Ctrl+A
+            text Mind the tones
             expect-text Status/Label "Signed in: guru \"01\""
             expect-active Panel/Popup false
             shot after.png
@@ -31,10 +32,11 @@ public class ScriptParserTests
             new ClickStep(6, "click LoginForm/LoginBtn", "LoginForm/LoginBtn"),
             new TypeStep(7, "type Form/IdInput guru 01", "Form/IdInput", "guru 01"),
             new KeyStep(8, "key Ctrl+A", new KeyChord(Keys.A, Control: true, Shift: false)),
-            new ExpectTextStep(9, "expect-text Status/Label \"Signed in: guru \\\"01\\\"\"", "Status/Label", "Signed in: guru \"01\""),
-            new ExpectActiveStep(10, "expect-active Panel/Popup false", "Panel/Popup", false),
-            new ShotStep(11, "shot after.png", "after.png"),
-            new QuitStep(12, "quit"),
+            new TextStep(9, "text Mind the tones", "Mind the tones"),
+            new ExpectTextStep(10, "expect-text Status/Label \"Signed in: guru \\\"01\\\"\"", "Status/Label", "Signed in: guru \"01\""),
+            new ExpectActiveStep(11, "expect-active Panel/Popup false", "Panel/Popup", false),
+            new ShotStep(12, "shot after.png", "after.png"),
+            new QuitStep(13, "quit"),
         ], steps);
     }
 
@@ -56,8 +58,8 @@ public class ScriptParserTests
     [InlineData("type Input", "script line 1: type Input: expected type PATH TEXT")]
     [InlineData("expect-active Panel maybe", "script line 1: expect-active Panel maybe: 'maybe' is neither true nor false")]
     [InlineData("expect-text Label \"open", "script line 1: expect-text Label \"open: a quoted word is not closed")]
-    [InlineData("key F5", "script line 1: key F5: 'F5' is not a key the application takes (Tab, Enter, Escape, Backspace, Delete, arrows, Home, End, Ctrl+A, Ctrl+C, Ctrl+V, Ctrl+X)")]
-    [InlineData("key Hyper+A", "script line 1: key Hyper+A: 'Hyper+A' is not a key the application takes (Tab, Enter, Escape, Backspace, Delete, arrows, Home, End, Ctrl+A, Ctrl+C, Ctrl+V, Ctrl+X)")]
+    [InlineData("key F5", "script line 1: key F5: 'F5' is not a key the application takes (Tab, Enter, Escape, Space, Backspace, Delete, arrows, Home, End, F1, ?, G, N, W, digits 0-9, Ctrl+A, Ctrl+C, Ctrl+V, Ctrl+X, each also with Ctrl+ or Shift+)")]
+    [InlineData("key Hyper+A", "script line 1: key Hyper+A: 'Hyper+A' is not a key the application takes (Tab, Enter, Escape, Space, Backspace, Delete, arrows, Home, End, F1, ?, G, N, W, digits 0-9, Ctrl+A, Ctrl+C, Ctrl+V, Ctrl+X, each also with Ctrl+ or Shift+)")]
     [InlineData("quit now", "script line 1: quit now: expected quit")]
     public void ALineThatCannotBeReadIsRefusedWithItsNumber(string line, string message)
     {
@@ -74,6 +76,14 @@ public class ScriptParserTests
     [InlineData("Backspace", Keys.Back, false, false)]
     [InlineData("ctrl+v", Keys.V, true, false)]
     [InlineData("Left", Keys.Left, false, false)]
+    [InlineData("Space", Keys.Space, false, false)]
+    [InlineData("Ctrl+Right", Keys.Right, true, false)]
+    [InlineData("Shift+5", Keys.D5, false, true)]
+    [InlineData("3", Keys.D3, false, false)]
+    [InlineData("Ctrl+Enter", Keys.Enter, true, false)]
+    [InlineData("G", Keys.G, false, false)]
+    [InlineData("F1", Keys.F1, false, false)]
+    [InlineData("?", Keys.OemQuestion, false, true)]
     public void KeysAreNamedAsAPersonWouldNameThem(string text, Keys key, bool control, bool shift)
     {
         var step = Assert.IsType<KeyStep>(Assert.Single(ScriptParser.Parse("key " + text)));

@@ -16,6 +16,7 @@ public static class SeededTemplate
     public static FenwoServerOptions Options(string dataFolder, TimeProvider clock) => new()
     {
         DataFolder = dataFolder,
+        Database = TestDatabases.ConnectionFor(dataFolder),
         SampleFolder = FixtureFolder,
         Clock = clock,
         Limits = { RefusalDelay = TimeSpan.Zero },
@@ -27,10 +28,14 @@ public static class SeededTemplate
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            TestDatabases.Release(folder);
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         };
+        TestDatabases.Attach(folder);
         // Preparing the folder seeds it; the host itself is not needed for that.
-        Fenwo.Server.Seeding.SampleSeeder.Prepare(Options(folder, new ManualClock(SeedMoment)), new Fenwo.Server.Storage.DataFolder(folder));
+        var data = new Fenwo.Server.Storage.DataFolder(folder);
+        using var database = Fenwo.Server.Storage.Database.For(Options(folder, new ManualClock(SeedMoment)), data);
+        Fenwo.Server.Seeding.SampleSeeder.Prepare(Options(folder, new ManualClock(SeedMoment)), data, database);
         return folder;
     }
 
@@ -38,6 +43,7 @@ public static class SeededTemplate
     public static string Copy()
     {
         var target = TempFolder.Create("fenwo-server");
+        TestDatabases.Attach(target, template: SeededFolderPath);
         foreach (var file in Directory.EnumerateFiles(SeededFolderPath, "*", SearchOption.AllDirectories))
         {
             var destination = System.IO.Path.Combine(target, System.IO.Path.GetRelativePath(SeededFolderPath, file));

@@ -85,5 +85,6 @@ public sealed class SmallDiskFactAttribute : FactAttribute
     public SmallDiskFactAttribute()
     {
         if (SmallDisk.WhyNotAvailable is { } reason) Skip = reason;
+        else if (TestDatabases.OnPostgres) Skip = "a full disk is a test of the embedded SQLite file; the suite runs on PostgreSQL";
     }
 }

@@ -85,6 +85,7 @@ public sealed class TestServer : IAsyncDisposable
         Http.Dispose();
         await Host.DisposeAsync();
         if (!ownsFolder) return;
+        TestDatabases.Release(DataFolder);
         try
         {
             Directory.Delete(DataFolder, recursive: true);

@@ -81,6 +81,10 @@ public sealed class PushStreamTests(EmbeddedServer server) : IClassFixture<Embed
         Assert.Empty(app.Host.CaughtExceptions);
     }
 
+    // The engine belongs to the test's thread, so the server is stopped and started again without leaving it:
+    // an await could go on on another thread, where no engine is current.
+    private static void OnThisThread(Task serverChange) => serverChange.GetAwaiter().GetResult();
+
     [Fact]
     public void A_dropped_stream_is_opened_again_after_pauses_that_double_and_then_delivers_again()
     {
@@ -88,7 +92,7 @@ public sealed class PushStreamTests(EmbeddedServer server) : IClassFixture<Embed
         var origin = server.Origin;
         var attempts = app.PushStream.Attempts;
 
-        server.StopAsync().GetAwaiter().GetResult();
+        OnThisThread(server.StopAsync());
         float[] pauses = [1f, 2f, 4f];
         foreach (var pause in pauses)
         {
@@ -100,7 +104,7 @@ public sealed class PushStreamTests(EmbeddedServer server) : IClassFixture<Embed
             attempts++;
         }
 
-        server.RestartAsync(origin).GetAwaiter().GetResult();
+        OnThisThread(server.RestartAsync(origin));
         WaitForNetwork(app, () => app.PushStream.State is PushStreamState.Connected or PushStreamState.WaitingToRetry, "The attempt to end");
         app.RunUntil(() => app.PushStream.State is PushStreamState.Connecting or PushStreamState.Connected, 10f, "The stream to open again");
         WaitForNetwork(app, () => app.PushStream.State == PushStreamState.Connected, "The stream to open again");

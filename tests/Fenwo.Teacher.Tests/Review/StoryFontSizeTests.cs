@@ -38,6 +38,23 @@ public sealed class StoryFontSizeTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_window_made_larger_or_smaller_sizes_the_open_page_anew()
+    {
+        using var scene = new GradingScene(_server, Penilaian.Mode.DAILY_READING, width: 1024, height: 640);
+        scene.Open(_server.Inbox("get_dailyreading_inbox_content").First(r => r["level"] == "L1"));
+        var latin = scene.Cells[scene.Markable[0]].ScreenObject.Find("Latin")!.GetComponent<Label>()!;
+        var small = latin.FontSize;
+
+        scene.Host.Engine.Display.SetSize(1920, 1080);
+        scene.Host.StepSeconds(1f);
+        Assert.Equal(FontSizeCycle.Of(FontSize.SMALL).PinyinSize, latin.FontSize);
+
+        scene.Host.Engine.Display.SetSize(1024, 640);
+        scene.Host.StepSeconds(1f);
+        Assert.Equal(small, latin.FontSize);
+    }
+
+    [Fact]
     public void The_size_cycle_stays_and_the_next_review_opens_at_the_size_chosen_last()
     {
         using var scene = new GradingScene(_server, Penilaian.Mode.DAILY_READING, width: 1024, height: 640);

@@ -1,0 +1,128 @@
+using System.Data;
+using Dapper;
+
+namespace Fenwo.Server.Insight;
+
+/// <summary>
+/// The stored corrections the insight reads, always of the teacher's own students. Every query takes its values as
+/// parameters; none is built from request text.
+/// </summary>
+internal static class InsightQueries
+{
+    private const string OwnStudentReadings = """
+        FROM recordings r JOIN corrections c ON c.recording_id = r.id JOIN students s ON s.id = r.student_id
+        WHERE s.teacher_id = @teacherId
+        """;
+
+    /// <summary>The stories of the kind that the teacher's students have corrected readings of, in programme order.</summary>
+    public static List<InsightStory> Stories(IDbConnection db, string teacherId, string kind) => db.Query<InsightStory>(
+        """
+        SELECT st.id AS story_id, st.kind, st.level, st.unit, st.story, st.section, st.title, st.unit_title, st.product_code,
+               st.content_dir, st.file_name AS content_file,
+               (SELECT MIN(code) FROM lesson_plans WHERE level = st.level) AS lesson_plan_code, COUNT(*) AS readings
+        FROM recordings r JOIN corrections c ON c.recording_id = r.id JOIN students s ON s.id = r.student_id
+        JOIN stories st ON st.id = r.story_id
+        WHERE s.teacher_id = @teacherId AND r.kind = @kind
+        GROUP BY st.id
+        ORDER BY (SELECT position FROM levels WHERE code = st.level), st.level, st.unit, st.story, st.section
+        """, new { teacherId, kind }).AsList();
+
+    public static InsightStory? Story(IDbConnection db, long storyId) => db.QuerySingleOrDefault<InsightStory>(
+        """
+        SELECT st.id AS story_id, st.kind, st.level, st.unit, st.story, st.section, st.title, st.unit_title, st.product_code,
+               st.content_dir, st.file_name AS content_file, (SELECT MIN(code) FROM lesson_plans WHERE level = st.level) AS lesson_plan_code
+        FROM stories st WHERE st.id = @storyId
+        """, new { storyId });
+
+    /// <summary>The stories of one kind and level.</summary>
+    public static List<InsightStory> StoriesOfLevel(IDbConnection db, string kind, string level) => db.Query<InsightStory>(
+        """
+        SELECT st.id AS story_id, st.kind, st.level, st.unit, st.story, st.section, st.title, st.unit_title, st.product_code,
+               st.content_dir, st.file_name AS content_file, (SELECT MIN(code) FROM lesson_plans WHERE level = st.level) AS lesson_plan_code
+        FROM stories st WHERE st.kind = @kind AND st.level = @level
+        ORDER BY st.unit, st.story, st.section
+        """, new { kind, level }).ToList();
+
+    /// <summary>The corrected readings of one story by the teacher's students.</summary>
+    public static List<MarkedReading> ReadingsOfStory(IDbConnection db, string teacherId, long storyId) => db.Query<MarkedReading>(
+        $"""
+        SELECT r.story_id, s.id AS student_id, s.name AS student_name, c.mistakes
+        {OwnStudentReadings} AND r.story_id = @storyId
+        """, new { teacherId, storyId }).AsList();
+
+    /// <summary>The corrected readings of every story of one kind and level by the teacher's students.</summary>
+    public static List<MarkedReading> ReadingsOfLevel(IDbConnection db, string teacherId, string kind, string level) => db.Query<MarkedReading>(
+        $"""
+        SELECT r.story_id, s.id AS student_id, s.name AS student_name, c.mistakes
+        {OwnStudentReadings} AND r.kind = @kind AND r.story_id IN (SELECT id FROM stories WHERE kind = @kind AND level = @level)
+        """, new { teacherId, kind, level }).AsList();
+
+    /// <summary>One student's corrected readings of a kind, in the order they were read.</summary>
+    public static List<StudentReading> ReadingsOfStudent(IDbConnection db, string studentId, string kind) => db.Query<StudentReading>(
+        """
+        SELECT r.id, r.uploaded_at, r.attempt, st.unit, st.story, st.section, st.title,
+               c.total_mistakes, c.fluent, c.tone, c.goal, c.warning, c.rating
+        FROM recordings r JOIN corrections c ON c.recording_id = r.id JOIN stories st ON st.id = r.story_id
+        WHERE r.student_id = @studentId AND r.kind = @kind
+        ORDER BY r.uploaded_at, r.id
+        """, new { studentId, kind }).AsList();
+
+    /// <summary>
+    /// The teacher's students' corrected readings of a kind uploaded from <paramref name="fromMs"/> on, counted per
+    /// level, branch and programme week (weeks numbered from the first Monday of 1970 in programme time).
+    /// </summary>
+    public static List<WeekCount> GoalsPerWeek(IDbConnection db, string teacherId, string kind, long fromMs, long offsetMs) => db.Query<WeekCount>(
+        """
+        SELECT s.level, s.branch_id, b.name AS branch_name,
+               (r.uploaded_at + @offsetMs - @firstMondayMs) / @weekMs AS week, COUNT(*) AS readings, SUM(c.goal) AS goals
+        FROM recordings r JOIN corrections c ON c.recording_id = r.id JOIN students s ON s.id = r.student_id
+        JOIN branches b ON b.id = s.branch_id
+        WHERE s.teacher_id = @teacherId AND r.kind = @kind AND r.uploaded_at >= @fromMs
+        GROUP BY s.level, s.branch_id, week
+        ORDER BY (SELECT position FROM levels WHERE code = s.level), s.level, b.name, s.branch_id, week
+        """, new { teacherId, kind, fromMs, offsetMs, firstMondayMs = ProgrammeWeeks.FirstMondayMs, weekMs = ProgrammeWeeks.WeekMs }).AsList();
+}
+
+internal sealed class InsightStory
+{
+    public long StoryId { get; set; }
+    public string Kind { get; set; } = "";
+    public string Level { get; set; } = "";
+    public long Unit { get; set; }
+    public long Story { get; set; }
+    public long Section { get; set; }
+    public string Title { get; set; } = "";
+    public string UnitTitle { get; set; } = "";
+    public string ProductCode { get; set; } = "";
+    public string ContentDir { get; set; } = "";
+    public string ContentFile { get; set; } = "";
+    public string LessonPlanCode { get; set; } = "";
+    public long Readings { get; set; }
+}
+
+internal sealed class StudentReading
+{
+    public long Id { get; set; }
+    public long UploadedAt { get; set; }
+    public long Attempt { get; set; }
+    public long Unit { get; set; }
+    public long Story { get; set; }
+    public long Section { get; set; }
+    public string Title { get; set; } = "";
+    public long TotalMistakes { get; set; }
+    public long Fluent { get; set; }
+    public long Tone { get; set; }
+    public bool Goal { get; set; }
+    public bool Warning { get; set; }
+    public long Rating { get; set; }
+}
+
+internal sealed class WeekCount
+{
+    public string Level { get; set; } = "";
+    public string BranchId { get; set; } = "";
+    public string BranchName { get; set; } = "";
+    public long Week { get; set; }
+    public long Readings { get; set; }
+    public long Goals { get; set; }
+}

@@ -1,0 +1,113 @@
+namespace Fenwo.Server.Insight;
+
+/// <summary>One corrected reading as the insight counts it: whose it was, of which story, and its mistake string.</summary>
+internal sealed class MarkedReading
+{
+    public long StoryId { get; set; }
+    public string StudentId { get; set; } = "";
+    public string StudentName { get; set; } = "";
+    public string Mistakes { get; set; } = "";
+}
+
+/// <summary>A character the class misread: in how many readings, how often in all, and by whom.</summary>
+internal sealed record Misreading(string Hanzi, string Pinyin, int Readings, int Marks, double Share, IReadOnlyList<MisreadingStudent> Students);
+
+internal sealed record MisreadingStudent(string IdSiswa, string NamaSiswa, int Readings);
+
+/// <summary>
+/// Counts mistake strings onto the cells of the stories they were given for. A position maps onto the cell of the
+/// same index in the story's current text; positions beyond its cells are ignored, as the viewer ignores them when
+/// it puts stored marks back on a page. A character is one hanzi with one pinyin, wherever it stands; cells without
+/// pinyin (a title, punctuation) are tinted by their marks but named in no list.
+/// </summary>
+internal sealed class MistakeTally
+{
+    private readonly Dictionary<long, StoryCounts> stories = [];
+    private readonly Dictionary<(string Hanzi, string Pinyin), CharacterCounts> characters = [];
+    private int readingNumber;
+
+    /// <param name="cellsByStory">The current cells of every story whose readings will be added.</param>
+    public MistakeTally(IReadOnlyDictionary<long, IReadOnlyList<Programme.StoryCell>> cellsByStory)
+    {
+        foreach (var (storyId, cells) in cellsByStory)
+        {
+            var counts = new StoryCounts(cells.Count);
+            for (var i = 0; i < cells.Count; i++)
+            {
+                // Titles and punctuation are cells too, but no character the list could name.
+                if (!cells[i].Markable || cells[i].Hanzi.Length == 0) continue;
+                var key = (cells[i].Hanzi, cells[i].Pinyin);
+                if (!characters.TryGetValue(key, out var character)) characters[key] = character = new CharacterCounts(key.Hanzi, key.Pinyin);
+                counts.Characters[i] = character;
+                // A character's share is of the readings of every story it stands in, each story once.
+                character.Stories.Add(storyId);
+            }
+            stories[storyId] = counts;
+        }
+    }
+
+    /// <summary>Adds one reading; a reading of a story the tally was not given is left out.</summary>
+    public void Add(MarkedReading reading)
+    {
+        if (!stories.TryGetValue(reading.StoryId, out var story)) return;
+        readingNumber++;
+        story.Readings++;
+        var mistakes = reading.Mistakes;
+        var end = Math.Min(mistakes.Length, story.CellMarks.Length);
+        for (var i = mistakes.IndexOf('1'); i >= 0 && i < end; i = i + 1 < end ? mistakes.IndexOf('1', i + 1) : -1)
+        {
+            story.CellMarks[i]++;
+            var character = story.Characters[i];
+            if (character is null) continue;
+            character.Marks++;
+            if (character.LastReading == readingNumber) continue;
+            character.LastReading = readingNumber;
+            character.Readings++;
+            character.ByStudent.TryGetValue(reading.StudentId, out var known);
+            character.ByStudent[reading.StudentId] = (reading.StudentName, known.Readings + 1);
+        }
+    }
+
+    /// <summary>The readings counted for the story.</summary>
+    public int ReadingsOf(long storyId) => stories.TryGetValue(storyId, out var story) ? story.Readings : 0;
+
+    /// <summary>For each cell of the story, in cell order, the number of readings in which it was marked.</summary>
+    public IReadOnlyList<int> CellMarksOf(long storyId) => stories.TryGetValue(storyId, out var story) ? story.CellMarks : [];
+
+    /// <summary>
+    /// The characters marked in the most readings, first those marked in most; a share is of the readings of the
+    /// stories the character stands in. Students come in order of how often they misread it.
+    /// </summary>
+    public List<Misreading> Top(int count) => characters.Values
+        .Where(c => c.Readings > 0)
+        .OrderByDescending(c => c.Readings).ThenByDescending(c => c.Marks).ThenBy(c => c.Hanzi, StringComparer.Ordinal).ThenBy(c => c.Pinyin, StringComparer.Ordinal)
+        .Take(count)
+        .Select(c =>
+        {
+            var readingsWithIt = c.Stories.Sum(id => stories[id].Readings);
+            var students = c.ByStudent
+                .OrderByDescending(s => s.Value.Readings).ThenBy(s => s.Value.Name, StringComparer.Ordinal).ThenBy(s => s.Key, StringComparer.Ordinal)
+                .Select(s => new MisreadingStudent(s.Key, s.Value.Name, s.Value.Readings))
+                .ToList();
+            return new Misreading(c.Hanzi, c.Pinyin, c.Readings, c.Marks, Math.Round((double)c.Readings / readingsWithIt, 4), students);
+        })
+        .ToList();
+
+    private sealed class StoryCounts(int cells)
+    {
+        public int Readings;
+        public readonly int[] CellMarks = new int[cells];
+        public readonly CharacterCounts?[] Characters = new CharacterCounts?[cells];
+    }
+
+    private sealed class CharacterCounts(string hanzi, string pinyin)
+    {
+        public string Hanzi { get; } = hanzi;
+        public string Pinyin { get; } = pinyin;
+        public readonly HashSet<long> Stories = [];
+        public readonly Dictionary<string, (string Name, int Readings)> ByStudent = new(StringComparer.Ordinal);
+        public int Readings;
+        public int Marks;
+        public int LastReading;
+    }
+}

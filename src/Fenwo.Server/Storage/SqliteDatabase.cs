@@ -1,0 +1,59 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Fenwo.Server.Storage;
+
+/// <summary>The embedded provider: one SQLite file in the data folder, used by one server process.</summary>
+internal sealed class SqliteDatabase : Database
+{
+    private readonly string connectionString;
+
+    static SqliteDatabase() => SqliteSetup.Ensure();
+
+    public SqliteDatabase(string path) : base(SqlDialect.Sqlite, keepsReadConnections: true)
+    {
+        Path = path;
+        connectionString = ConnectionStringFor(path);
+    }
+
+    public string Path { get; }
+
+    public override bool SharedByInstances => false;
+
+    public override string Description => $"SQLite file {Path}";
+
+    public override DbConnection Open()
+    {
+        var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        JournalFiles.KeepOpenedBy(connection);
+        return connection;
+    }
+
+    // An immediate transaction takes the file's write lock at once, so writers queue instead of failing later.
+    protected override DbTransaction BeginWrite(DbConnection connection) => ((SqliteConnection)connection).BeginTransaction(deferred: false);
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        ClearPoolOf(Path);
+    }
+
+    /// <summary>
+    /// Closes the pooled connections to the database file at <paramref name="path"/> only: several servers may
+    /// run in one process (tests, the desktop app), and clearing every pool would break their open connections.
+    /// </summary>
+    public static void ClearPoolOf(string path)
+    {
+        using var connection = new SqliteConnection(ConnectionStringFor(path));
+        SqliteConnection.ClearPool(connection);
+    }
+
+    private static string ConnectionStringFor(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        ForeignKeys = true,
+        Pooling = true,
+        DefaultTimeout = 30,
+    }.ToString();
+}
