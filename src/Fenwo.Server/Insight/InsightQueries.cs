@@ -78,7 +78,7 @@ internal static class InsightQueries
         FROM recordings r JOIN corrections c ON c.recording_id = r.id JOIN students s ON s.id = r.student_id
         JOIN branches b ON b.id = s.branch_id
         WHERE s.teacher_id = @teacherId AND r.kind = @kind AND r.uploaded_at >= @fromMs
-        GROUP BY s.level, s.branch_id, week
+        GROUP BY s.level, s.branch_id, b.name, week
         ORDER BY (SELECT position FROM levels WHERE code = s.level), s.level, b.name, s.branch_id, week
         """, new { teacherId, kind, fromMs, offsetMs, firstMondayMs = ProgrammeWeeks.FirstMondayMs, weekMs = ProgrammeWeeks.WeekMs }).AsList();
 }
