@@ -69,7 +69,7 @@ public sealed class AxisLabels : Component
 
     private void Add(string text, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size, Alignment alignment)
     {
-        var label = new ScreenObject("Axis" + made.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenObject);
+        var label = new ScreenObject(Side + made.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenObject);
         label.Rect.SetAnchors(anchor, anchor);
         label.Rect.Pivot = pivot;
         label.Rect.SizeDelta = size;
