@@ -22,7 +22,8 @@ public static class HeatScale
     /// <summary>Where a share stands on the scale, 0 to 1.</summary>
     public static float Position(float share, float highest) => highest <= 0f ? 0f : Math.Clamp(share / highest, 0f, 1f);
 
-    public static Color Lerp(Color from, Color to, float t) => new(
+    /// <summary>The colour <paramref name="t"/> of the way from one to the other; the ends are the colours themselves.</summary>
+    public static Color Lerp(Color from, Color to, float t) => t <= 0f ? from : t >= 1f ? to : new(
         from.R + (to.R - from.R) * t, from.G + (to.G - from.G) * t, from.B + (to.B - from.B) * t, from.A + (to.A - from.A) * t);
 
     /// <summary>A share as a whole percentage, "35%".</summary>

@@ -90,8 +90,8 @@ public sealed class StoryHeatMap : Component
         var cells = page.getChineseTextList();
         var highest = 0f;
         foreach (var marked in CellMarks) highest = Math.Max(highest, Share(marked));
-        lowestText.SetText(highest > 0f ? "marked least" : "");
-        highestText.SetText(highest > 0f ? "darkest: " + HeatScale.Percent(highest) + " of readings" : "");
+        lowestText.SetText(highest > 0f ? "least" : "");
+        highestText.SetText(highest > 0f ? "most: " + HeatScale.Percent(highest) + " of readings" : "");
         for (var i = 0; i < cells.Count && i < CellMarks.Count; i++)
         {
             if (CellMarks[i] > 0) Tint(cells[i], HeatScale.Position(Share(CellMarks[i]), highest));
