@@ -1,6 +1,6 @@
 namespace Fenwo.Server.Bench;
 
-internal sealed record BenchArguments(int Clients, int Seconds, string SampleFolder, string? ColdStartFolder, bool Attack, TimeSpan? RefusalDelay)
+internal sealed record BenchArguments(int Clients, int Seconds, string SampleFolder, string? ColdStartFolder, bool Attack, TimeSpan? RefusalDelay, string? Postgres)
 {
     public static BenchArguments Parse(string[] args)
     {
@@ -10,6 +10,7 @@ internal sealed record BenchArguments(int Clients, int Seconds, string SampleFol
         string? cold = null;
         var attack = args.Contains("--attack");
         TimeSpan? refusalDelay = null;
+        string? postgres = null;
         for (var i = 0; i + 1 < args.Length; i++)
         {
             switch (args[i])
@@ -18,9 +19,10 @@ internal sealed record BenchArguments(int Clients, int Seconds, string SampleFol
                 case "--seconds": seconds = int.Parse(args[++i]); break;
                 case "--sample": sample = args[++i]; break;
                 case "--cold-start": cold = args[++i]; break;
+                case "--postgres": postgres = args[++i]; break;
                 case "--refusal-delay-ms": refusalDelay = TimeSpan.FromMilliseconds(int.Parse(args[++i])); break;
             }
         }
-        return new BenchArguments(clients, seconds, sample, cold, attack, refusalDelay);
+        return new BenchArguments(clients, seconds, sample, cold, attack, refusalDelay, postgres);
     }
 }

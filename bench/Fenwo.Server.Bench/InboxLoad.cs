@@ -3,14 +3,25 @@ using Fenwo.Server.Hosting;
 
 namespace Fenwo.Server.Bench;
 
-/// <summary>N clients on loopback post the daily reading inbox request back to back; requests per second and latency percentiles.</summary>
+/// <summary>What one inbox load measured.</summary>
+internal sealed record InboxFigures(double RequestsPerSecond, double P50, double P99, int Failures);
+
+/// <summary>
+/// N clients on loopback post the daily reading inbox request back to back; requests per second and latency
+/// percentiles. Given several instances of one programme, the clients are spread over them as a load balancer would.
+/// </summary>
 internal static class InboxLoad
 {
     private const string ApiKey = "38f4265eec2931243cd038ead38e85fb3e195363";
 
-    public static async Task RunAsync(FenwoServerHost host, int clients, int seconds)
+    public static Task<InboxFigures> RunAsync(FenwoServerHost host, int clients, int seconds) => RunAsync([host], clients, seconds);
+
+    public static async Task<InboxFigures> RunAsync(IReadOnlyList<FenwoServerHost> hosts, int clients, int seconds)
     {
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 }) { BaseAddress = host.BaseAddress };
+        var clientsPerHost = clients / hosts.Count + 1;
+        var https = hosts.Select(h => new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clientsPerHost * 2 }) { BaseAddress = h.BaseAddress }).ToList();
+        using var _ = new Disposer(https);
+        var http = https[0];
         var token = await SignInAsync(http);
         var form = new Dictionary<string, string> { ["auth"] = ApiKey, ["token"] = token };
         var path = "/fenwo_mandarin_ci/api/Guru/" + (Environment.GetEnvironmentVariable("BENCH_ENDPOINT") ?? "get_dailyreading_inbox_content");
@@ -22,8 +33,9 @@ internal static class InboxLoad
         var (latencies, elapsed, failures) = await Run(TimeSpan.FromSeconds(seconds));
         latencies.Sort();
         double Percentile(double p) => latencies[Math.Min(latencies.Count - 1, (int)(p * latencies.Count))];
-        Console.WriteLine($"{clients} clients, {elapsed.TotalSeconds:F1} s: {latencies.Count} requests, {latencies.Count / elapsed.TotalSeconds:F0} requests/s, " +
+        Console.WriteLine($"{clients} clients on {hosts.Count} instance(s), {elapsed.TotalSeconds:F1} s: {latencies.Count} requests, {latencies.Count / elapsed.TotalSeconds:F0} requests/s, " +
                           $"p50 {Percentile(0.50):F2} ms, p99 {Percentile(0.99):F2} ms, max {latencies[^1]:F2} ms, failures {failures}");
+        return new InboxFigures(latencies.Count / elapsed.TotalSeconds, Percentile(0.50), Percentile(0.99), failures);
 
         async Task<(List<double>, TimeSpan, int)> Run(TimeSpan duration)
         {
@@ -33,16 +45,25 @@ internal static class InboxLoad
             await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
             {
                 var mine = all[c] = new List<double>(100_000);
+                var mineHttp = https[c % https.Count];
                 while (clock.Elapsed < duration)
                 {
                     var begin = Stopwatch.GetTimestamp();
-                    using var response = await http.PostAsync(path, new FormUrlEncodedContent(form));
+                    using var response = await mineHttp.PostAsync(path, new FormUrlEncodedContent(form));
                     await response.Content.LoadIntoBufferAsync();
                     mine.Add(Stopwatch.GetElapsedTime(begin).TotalMilliseconds);
                     if (!response.IsSuccessStatusCode) Interlocked.Increment(ref failed);
                 }
             })));
             return (all.SelectMany(l => l).ToList(), clock.Elapsed, failed);
+        }
+    }
+
+    private sealed class Disposer(IEnumerable<IDisposable> items) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var item in items) item.Dispose();
         }
     }
 

@@ -5,10 +5,17 @@ using Fenwo.Server.Hosting;
 // Usage: dotnet run -c Release --project bench/Fenwo.Server.Bench [-- --seconds N --clients N --sample FOLDER]
 //        (the tool runs itself once more with --cold-start FOLDER to time a start in a fresh process)
 //        -- --attack [--seconds N --clients N --refusal-delay-ms N]: then the inbox load again beside as many clients guessing passwords
+//        -- --postgres "Host=...;Username=...;Database=postgres" [--seconds N]: the inbox at 32 and 256 clients on SQLite, and on
+//           PostgreSQL with 1 and with 3 instances (a database of its own is created on that cluster and dropped after)
 var arguments = BenchArguments.Parse(args);
 if (arguments.ColdStartFolder is { } coldFolder)
 {
     await ColdStart.RunAsync(coldFolder, arguments.SampleFolder);
+    return;
+}
+if (arguments.Postgres is { } cluster)
+{
+    await ScalingLoad.RunAsync(cluster, arguments.SampleFolder, [32, 256], arguments.Seconds);
     return;
 }
 

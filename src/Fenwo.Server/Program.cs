@@ -13,6 +13,6 @@ catch (SchemaTooNewException e)
     return 2;
 }
 await using var running = host;
-Console.WriteLine($"Fenwo server listening on {host.Origin} (data folder {host.DataFolder})");
+Console.WriteLine($"Fenwo server listening on {host.Origin} (data folder {host.DataFolder}, {host.Storage})");
 await host.WaitForShutdownAsync();
 return 0;

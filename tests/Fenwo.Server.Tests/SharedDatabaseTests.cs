@@ -113,6 +113,24 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
         Assert.Equal(3L, Sql.Scalar(folder, "SELECT COUNT(DISTINCT device_uid) FROM sessions WHERE teacher_id = 'T001'"));
     }
 
+    [PostgresFact]
+    public async Task A_starting_instance_removes_only_the_leftovers_no_other_instance_can_still_have_in_flight()
+    {
+        var temporaries = Path.Combine(folder, "tmp");
+        var uploads = Path.Combine(folder, "uploads", "S001");
+        Directory.CreateDirectory(temporaries);
+        Directory.CreateDirectory(uploads);
+        string[] fresh = [Path.Combine(temporaries, "fresh.tmp"), Path.Combine(uploads, "fresh.m4a")];
+        string[] old = [Path.Combine(temporaries, "old.tmp"), Path.Combine(uploads, "old.m4a")];
+        foreach (var file in fresh.Concat(old)) File.WriteAllBytes(file, [1]);
+        foreach (var file in old) File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddHours(-2));
+
+        await using var fourth = await TestServer.StartOnAsync(Options(), clock);
+
+        Assert.All(fresh, file => Assert.True(File.Exists(file), $"{file} may be another instance's and was removed"));
+        Assert.All(old, file => Assert.False(File.Exists(file), $"{file} was left over"));
+    }
+
     private FenwoServerOptions Options()
     {
         var options = SeededTemplate.Options(folder, clock);

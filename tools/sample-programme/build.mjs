@@ -84,8 +84,9 @@ const newLock = {};
 function record(relFile, speech, voice, aac) {
   const key = createHash('sha256').update(JSON.stringify({ speech, voice, aac })).digest('hex').slice(0, 16);
   const target = join(sample, relFile);
+  const codec = aac ? 'aac' : 'opus';
   if (withAudio && (lock[relFile]?.key !== key || !existsSync(target))) {
-    speak(speech, voice, target, { aac });
+    speak(speech, voice, target, { codec });
     newLock[relFile] = { key, seconds: durationOf(target) };
   } else {
     newLock[relFile] = lock[relFile];
@@ -93,7 +94,7 @@ function record(relFile, speech, voice, aac) {
   return {
     file: relFile,
     seconds: newLock[relFile]?.seconds ?? 0,
-    codec: aac ? 'aac' : 'opus',
+    codec,
     voice: { variant: voice.name, speed: voice.speed, pitch: voice.pitch },
   };
 }

@@ -3,14 +3,12 @@
 // new-word and group marks) and one spoken Ogg Vorbis file per audible group
 // (AudioFolder/<level>U<unit>S<story>(50)part<n>.ogg), both below the sample's content folder.
 // Run after build.mjs; like it, by hand: node model-readings.mjs
-import { execFileSync } from 'node:child_process';
-import { mkdirSync, mkdtempSync, readdirSync, readFileSync, rmSync, writeFileSync } from 'node:fs';
-import { tmpdir } from 'node:os';
+import { mkdirSync, readdirSync, readFileSync, rmSync, writeFileSync } from 'node:fs';
 import { dirname, join } from 'node:path';
 import { fileURLToPath } from 'node:url';
 import { fromMarked, spokenSyllables } from './lib/pinyin.mjs';
 import { readStoryText } from './lib/reader.mjs';
-import { VOICES } from './lib/record.mjs';
+import { speak, VOICES } from './lib/record.mjs';
 
 const here = dirname(fileURLToPath(import.meta.url));
 const content = join(here, '..', '..', 'src', 'Fenwo.Server', 'Sample', 'content');
@@ -51,20 +49,6 @@ function groupSpeech(cells) {
   return spokenSyllables(hanzi).join(' ');
 }
 
-function speakVorbis(text, outFile) {
-  const work = mkdtempSync(join(tmpdir(), 'fenwo-model-'));
-  try {
-    const wav = join(work, 'speech.wav');
-    const voiceName = `cmn-latn-pinyin+${voice.name}`;
-    const phonemes = execFileSync('espeak-ng', ['-v', voiceName, '-q', '-x', text]).toString();
-    if (phonemes.includes('(en)')) throw new Error(`the voice reads part of "${text}" as English`);
-    execFileSync('espeak-ng', ['-v', voiceName, '-s', String(voice.speed), '-p', String(voice.pitch), '-g', '4', '-w', wav, text]);
-    execFileSync('ffmpeg', ['-v', 'error', '-y', '-i', wav, '-ac', '1', '-ar', '22050', '-c:a', 'libvorbis', '-q:a', '2', '-map_metadata', '-1', '-f', 'ogg', outFile]);
-  } finally {
-    rmSync(work, { recursive: true, force: true });
-  }
-}
-
 rmSync(storyFolder, { recursive: true, force: true });
 rmSync(audioFolder, { recursive: true, force: true });
 mkdirSync(storyFolder, { recursive: true });
@@ -77,7 +61,7 @@ for (const level of levels) {
     const name = storyName(text);
     if (!name || groups.length === 0) continue;
     writeFileSync(join(storyFolder, `${name}.txt`), pictureLines(text));
-    groups.forEach((cells, i) => speakVorbis(groupSpeech(cells), join(audioFolder, `${name}(50)part${i + 1}.ogg`)));
+    groups.forEach((cells, i) => speak(groupSpeech(cells), voice, join(audioFolder, `${name}(50)part${i + 1}.ogg`), { codec: 'vorbis' }));
     console.log(`${name}: ${groups.length} groups`);
   }
 }

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Fenwo.Engine;
 
 namespace Fenwo.Desktop.Hosting;
@@ -14,38 +12,21 @@ internal sealed class WindowExposure : IDisposable
     private const uint WindowEvent = 0x200;
 
     private readonly GameEngine engine;
-    private GCHandle self;
+    private readonly SdlEventWatch watch;
 
     public WindowExposure(GameEngine engine)
     {
         this.engine = engine;
-        self = GCHandle.Alloc(this);
-        unsafe
-        {
-            Sdl.AddEventWatch(&OnSdlEvent, GCHandle.ToIntPtr(self));
-        }
+        watch = new SdlEventWatch(OnSdlEvent);
     }
 
-    public void Dispose()
-    {
-        if (!self.IsAllocated)
-        {
-            return;
-        }
-        unsafe
-        {
-            Sdl.DelEventWatch(&OnSdlEvent, GCHandle.ToIntPtr(self));
-        }
-        self.Free();
-    }
+    public void Dispose() => watch.Dispose();
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static unsafe int OnSdlEvent(IntPtr userData, IntPtr sdlEvent)
+    private unsafe void OnSdlEvent(IntPtr sdlEvent)
     {
-        if (*(uint*)sdlEvent == WindowEvent && GCHandle.FromIntPtr(userData).Target is WindowExposure exposure)
+        if (*(uint*)sdlEvent == WindowEvent)
         {
-            exposure.engine.RequestRedraw();
+            engine.RequestRedraw();
         }
-        return 1;
     }
 }

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Fenwo.Desktop.Hosting;
 using Fenwo.Engine.Input;
 using Microsoft.Xna.Framework;
@@ -24,18 +22,14 @@ internal sealed class WindowInput : IDisposable
     private const int FlippedWheel = 1;
 
     private readonly InputQueue events;
-    private GCHandle self;
+    private readonly SdlEventWatch watch;
 
     public WindowInput(GameWindow window, InputQueue events)
     {
         this.events = events;
         window.TextInput += OnTextInput;
         window.KeyDown += OnKeyDown;
-        self = GCHandle.Alloc(this);
-        unsafe
-        {
-            Sdl.AddEventWatch(&OnSdlEvent, GCHandle.ToIntPtr(self));
-        }
+        watch = new SdlEventWatch(OnSdlEvent);
     }
 
     /// <summary>
@@ -44,37 +38,15 @@ internal sealed class WindowInput : IDisposable
     /// </summary>
     public bool AcceptsMouse { get; set; } = true;
 
-    public void Dispose()
-    {
-        if (!self.IsAllocated)
-        {
-            return;
-        }
-        unsafe
-        {
-            Sdl.DelEventWatch(&OnSdlEvent, GCHandle.ToIntPtr(self));
-        }
-        self.Free();
-    }
+    public void Dispose() => watch.Dispose();
 
-    // SDL calls this from inside its event pump, with the event about to be queued for MonoGame; the layouts
-    // are SDL's mouse event structures (type, timestamp, window id and device id first).
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static unsafe int OnSdlEvent(IntPtr userData, IntPtr sdlEvent)
+    // The layouts are SDL's mouse event structures (type, timestamp, window id and device id first).
+    private unsafe void OnSdlEvent(IntPtr sdlEvent)
     {
-        try
+        if (AcceptsMouse)
         {
-            if (GCHandle.FromIntPtr(userData).Target is WindowInput { AcceptsMouse: true } input)
-            {
-                input.OnMouseEvent((byte*)sdlEvent);
-            }
+            OnMouseEvent((byte*)sdlEvent);
         }
-        catch (Exception problem)
-        {
-            // Nothing may unwind into SDL's native frames.
-            Fenwo.Engine.Log.Exception(problem);
-        }
-        return 1;
     }
 
     private unsafe void OnMouseEvent(byte* sdlEvent)

@@ -32,6 +32,9 @@ public sealed class FenwoServerHost : IAsyncDisposable
 
     public string DataFolder { get; }
 
+    /// <summary>Which database the server stores in.</summary>
+    public string Storage => server.Database.Description;
+
     /// <summary>Prepares the data folder (seeding it when it holds no database) and starts listening.</summary>
     public static Task<FenwoServerHost> StartAsync(FenwoServerOptions options, CancellationToken cancellationToken = default) =>
         StartAsync(options, [], cancellationToken);

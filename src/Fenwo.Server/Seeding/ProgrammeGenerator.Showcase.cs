@@ -27,7 +27,7 @@ internal sealed partial class ProgrammeGenerator
         var s = db.QuerySingle<Student>("SELECT id, level, teacher_id, checker_id, examiner_id FROM students WHERE id = @id", new { id = ShowcaseStudentId }, tx);
         var rng = new SeedRandom(104_729);
         var day = 0;
-        long Next() => anchor - (52 - 2 * day++) * Day + rng.Between(8, 20) * Hour + rng.Between(0, 59) * 60_000L;
+        long Next() => anchor - (45 - day++) * Day + rng.Between(8, 20) * Hour + rng.Between(0, 59) * 60_000L;
 
         var reading = Of(ActivityKind.DailyReading, s.Level);
         if (reading.Count >= 3)

@@ -17,10 +17,10 @@ internal abstract class Database : IDisposable
         FlagColumns.Register();
     }
 
-    protected Database(SqlDialect dialect)
+    protected Database(SqlDialect dialect, bool keepsReadConnections)
     {
         Dialect = dialect;
-        Reads = new PreparedReads(Open);
+        Reads = new PreparedReads(Open, keepsReadConnections);
     }
 
     /// <summary>The provider named by the options: PostgreSQL when a connection string is set, else the data folder's SQLite file.</summary>
@@ -34,6 +34,9 @@ internal abstract class Database : IDisposable
 
     /// <summary>Whether other server instances may use the same database (and so the same shared folder) at the same time.</summary>
     public abstract bool SharedByInstances { get; }
+
+    /// <summary>Which database this is, for the start-up line (never with a password).</summary>
+    public abstract string Description { get; }
 
     public abstract DbConnection Open();
 

@@ -17,18 +17,21 @@ internal sealed class PostgresDatabase : Database
 
     private readonly NpgsqlDataSource source;
 
-    public PostgresDatabase(string connectionString) : base(SqlDialect.Postgres)
+    public PostgresDatabase(string connectionString) : base(SqlDialect.Postgres, keepsReadConnections: false)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // Statements used again and again are prepared once per physical connection.
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 64;
         ConnectionString = builder.ConnectionString;
+        Description = $"PostgreSQL database {builder.Database} on {builder.Host}:{builder.Port}";
         source = NpgsqlDataSource.Create(builder);
     }
 
     public string ConnectionString { get; }
 
     public override bool SharedByInstances => true;
+
+    public override string Description { get; }
 
     public override DbConnection Open() => source.OpenConnection();
 

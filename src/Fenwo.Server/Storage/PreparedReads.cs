@@ -7,8 +7,10 @@ namespace Fenwo.Server.Storage;
 /// <summary>
 /// Long-lived read connections that keep their prepared statements, for the queries every request runs (token
 /// lookup, inbox). Preparing a statement costs more than running it; a fresh command per call would prepare it again.
+/// A provider whose pool keeps the statements prepared on its connections by itself (PostgreSQL) does not have its
+/// connections kept here: they go back to that pool after each use, where writes find them too.
 /// </summary>
-internal sealed class PreparedReads(Func<DbConnection> open) : IDisposable
+internal sealed class PreparedReads(Func<DbConnection> open, bool keepsConnections) : IDisposable
 {
     private readonly ConcurrentBag<ReadConnection> idle = [];
     private volatile bool disposed;
@@ -20,7 +22,7 @@ internal sealed class PreparedReads(Func<DbConnection> open) : IDisposable
         try
         {
             var result = work(connection);
-            if (disposed) connection.Dispose();
+            if (disposed || !keepsConnections) connection.Dispose();
             else idle.Add(connection);
             return result;
         }

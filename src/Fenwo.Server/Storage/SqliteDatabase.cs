@@ -10,7 +10,7 @@ internal sealed class SqliteDatabase : Database
 
     static SqliteDatabase() => SqliteSetup.Ensure();
 
-    public SqliteDatabase(string path) : base(SqlDialect.Sqlite)
+    public SqliteDatabase(string path) : base(SqlDialect.Sqlite, keepsReadConnections: true)
     {
         Path = path;
         connectionString = ConnectionStringFor(path);
@@ -19,6 +19,8 @@ internal sealed class SqliteDatabase : Database
     public string Path { get; }
 
     public override bool SharedByInstances => false;
+
+    public override string Description => $"SQLite file {Path}";
 
     public override DbConnection Open()
     {

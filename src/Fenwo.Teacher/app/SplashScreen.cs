@@ -3,6 +3,7 @@ using Fenwo.Engine;
 using Fenwo.Engine.Input;
 using Fenwo.Engine.UI;
 using Fenwo.Teacher.Net;
+using Fenwo.Teacher.Review;
 
 namespace Fenwo.Teacher.App;
 
@@ -31,6 +32,7 @@ public sealed class SplashScreen : Component, IPointerDownHandler
     private IEnumerator Splash()
     {
         AppFacts.Current.KeepScreenAwake = true;
+        ReviewDrafts.RemoveOld(DateTime.UtcNow);
         var first = icon1 ?? throw new InvalidOperationException($"{ScreenObject.Path} has no first logo group.");
         var second = icon2 ?? throw new InvalidOperationException($"{ScreenObject.Path} has no second logo group.");
 

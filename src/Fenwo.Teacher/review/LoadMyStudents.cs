@@ -135,10 +135,7 @@ public sealed class LoadMyStudents : Component
             return;
         }
         var name = student["nama_siswa"].AsString;
-        var examinerOrChecker = mode == Mode.FINAL_TEST
-            ? "Examiner : " + student["nama_examiner"].AsString
-            : "Checker : " + student["nama_checker"].AsString;
-        var info = "Teacher  : " + student["nama_guru"].AsString + "\n" + examinerOrChecker;
+        var info = Student.InfoText(student, examiner: mode == Mode.FINAL_TEST);
         var template = loadedStudentTemplate ?? throw new InvalidOperationException($"{ScreenObject.Path} has no student row template.");
         var rowObject = template.Instantiate(loadedStudentContainer ?? throw new InvalidOperationException($"{ScreenObject.Path} has no row container."));
         rowObject.Name = RowNamePrefix + id;

@@ -14,6 +14,9 @@ public sealed class LoadedStudent : Component
     public Label? studentNameText;
     public Label? levelText;
     public Label? infoText;
+
+    /// <summary>Shows the student's id, which tells apart students of the same name (screen design addition).</summary>
+    public Label? idText;
     public LoadMyStudents? lms;
 
     private bool wired;
@@ -28,6 +31,7 @@ public sealed class LoadedStudent : Component
         studentNameText.SetText(_studentName);
         levelText.SetText(_level);
         infoText.SetText(_info);
+        idText.SetText(_studentId);
     }
 
     /// <summary>The row's tap: the student becomes the assignment record, and the history of the list's kind opens.</summary>
@@ -49,6 +53,7 @@ public sealed class LoadedStudent : Component
         studentNameText = ScreenObject.Find("Nama")?.GetComponent<Label>();
         levelText = ScreenObject.Find("Level")?.GetComponent<Label>();
         infoText = ScreenObject.Find("Info")?.GetComponent<Label>();
+        idText = ScreenObject.Find("Id")?.GetComponent<Label>();
         GetComponent<Button>()?.OnClick.AddListener(onClick);
     }
 }

@@ -44,6 +44,7 @@ public sealed class Penilaian : Component
     public const int GoalResultPage = 3;
     public const int UnratedConfirmationPage = 4;
     public const int LeaveConfirmationPage = 5;
+    public const int DraftOfferPage = 6;
 
     public const string InvalidChecker = "INVALID_CHECKER";
     public const string GoalTitle = "Goal !";
@@ -132,6 +133,9 @@ public sealed class Penilaian : Component
 
     public int jumlahSalah;
     public string posisiSalah = "";
+
+    /// <summary>The server has stored the correction of the recording under review.</summary>
+    public event Action? CorrectionAccepted;
 
     /// <summary>The story page of the text kinds; none in daily speaking.</summary>
     private IChineseTextPage? page;
@@ -347,6 +351,7 @@ public sealed class Penilaian : Component
             submitStatus?.Close();
             CheckerIdMemory.Remember(sentChecker);
             CorrectionSentNotice.Remember(Tugas, InboxMode(mode));
+            CorrectionAccepted?.Invoke();
             MoveOn();
         }
         else if (reply.ADD_INFO == InvalidChecker)
@@ -448,6 +453,7 @@ public sealed class Penilaian : Component
         // The ratings and the warning stay as chosen for this recording; only the goal follows the marks anew.
         ResetGoal();
         ShowRatings();
+        ShowWarningAndNote();
         if (mode == Mode.DAILY_SPEAKING)
         {
             ReadSentenceVerdicts();
@@ -479,7 +485,22 @@ public sealed class Penilaian : Component
         SetText(jumlahSalahText, jumlahSalah.ToString(CultureInfo.InvariantCulture));
         if (inputId != null)
         {
-            inputId.Text = CheckerIdMemory.Last;
+            inputId.Text = choices.Checker.Length > 0 ? choices.Checker : CheckerIdMemory.Last;
+        }
+    }
+
+    /// <summary>The warning and the note as chosen, also when they were put back from a draft rather than chosen on this page.</summary>
+    private void ShowWarningAndNote()
+    {
+        SetPicture(warningBtn, isWarning ? warningSprite : notWarningSprite);
+        if (isWarning)
+        {
+            SetRatingsAndGoalInteractable(false);
+        }
+        if (commentField != null && commentField.Text != choices.Note)
+        {
+            commentField.Text = choices.Note;
+            commentField.ScreenObject.SetActive(choices.Note.Length > 0 || commentField.ScreenObject.ActiveSelf);
         }
     }
 
@@ -562,6 +583,7 @@ public sealed class Penilaian : Component
         autoFillBtn?.OnClick.AddListener(inputIdAutoFillClick);
         inputId?.OnEndEdit.AddListener(inputIdOnEndEdit);
         inputId?.OnSubmit.AddListener(inputIdOnSubmit);
+        inputId?.OnValueChanged.AddListener(checker => choices.Checker = checker);
         commentField?.OnValueChanged.AddListener(note => choices.Note = note);
     }
 

@@ -33,6 +33,14 @@ public sealed class Student : Component
 
     public static string CountText(int recordings) => recordings.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// The student's teacher and checker (or, for the exam, examiner) as two lines: "Teacher  : " has two blanks
+    /// before its colon, the other label one. The inbox rows and the student lists show the same text.
+    /// </summary>
+    public static string InfoText(JsonData student, bool examiner) =>
+        "Teacher  : " + student["nama_guru"].AsString + "\n"
+        + (examiner ? "Examiner : " + student["nama_examiner"].AsString : "Checker : " + student["nama_checker"].AsString);
+
     public void initStudent(string _studentId, string _name, string _level, string _lessonPlan, string _count, StudentVoice? _studentVoice,
         string _superCrown, string _crown, string _pass, string _totalStory, string _info, StudentManager _manager)
     {

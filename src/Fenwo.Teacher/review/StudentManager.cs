@@ -125,10 +125,7 @@ public sealed class StudentManager : Component
         rowObject.Name = RowNamePrefix + id;
         var row = rowObject.GetComponent<Student>()
             ?? throw new InvalidOperationException($"The student row template of {ScreenObject.Path} carries no {nameof(Student)}.");
-        var examinerOrChecker = mode == Mode.FINAL_TEST
-            ? "Examiner : " + student["nama_examiner"].AsString
-            : "Checker : " + student["nama_checker"].AsString;
-        var info = "Teacher  : " + student["nama_guru"].AsString + "\n" + examinerOrChecker;
+        var info = Student.InfoText(student, examiner: mode == Mode.FINAL_TEST);
         row.initStudent(id, student["nama_siswa"].AsString, student["level"].AsString, student["lesson_plan_code"].AsString,
             Student.CountText(records.Count), studentVoice, student["total_super_crown"].AsString, student["total_crown"].AsString,
             student["total_pass"].AsString, student["total_story"].AsString, info, this);

@@ -190,17 +190,7 @@ internal static class GradingDesign
         problem.AddComponent(new Image { Color = Theme.ErrorSoft, Shape = ImageShape.RoundedRectangle, CornerRadius = Theme.CornerRadius });
         var okWidth = 8f * Theme.Unit;
         var reason = new ScreenObject("Message", problem).AtTopLeft(Theme.Unit, 0.5f * Theme.Unit, inner - okWidth - 3f * Theme.Unit, 9f * Theme.Unit)
-            .AddComponent(new Label
-            {
-                FontSize = Theme.TypeSize.Caption,
-                Color = Theme.Error,
-                Bold = true,
-                Alignment = Alignment.MiddleLeft,
-                BestFit = true,
-                MinSize = 11,
-                MaxSize = Theme.TypeSize.Caption,
-                RaycastTarget = false,
-            });
+            .AddComponent(SceneWidgets.ProblemText());
         var ok = Filled(new ScreenObject("OkBtn", problem).AtTopRight(Theme.Unit, 2.5f * Theme.Unit, okWidth, 5f * Theme.Unit), "OK", Theme.Error);
         problem.SetActive(false);
 
@@ -432,10 +422,14 @@ internal static class GradingDesign
         var unratedConfirm = Actions(unrated, popUp, "Submit anyway", Theme.Primary, cancelCaption: "Choose ratings");
 
         var leave = Page(frame, "LeaveConfirm", "Leave this review?");
-        Message(leave, "The marks, ratings and note of this recording have not been sent. Leaving the review throws them away.");
+        Message(leave, "The marks, ratings and note of this recording have not been sent. They stay on this computer as a draft, offered again when the recording is opened.");
         Actions(leave, popUp, "Leave", Theme.Error, cancelCaption: "Stay");
 
-        popUp.content = [question, submit, invalid, goal, unrated, leave];
+        var draft = Page(frame, "DraftOffer", "Restore the unsent grading?");
+        Message(draft, "");
+        Actions(draft, popUp, "Restore", Theme.Primary, cancelCaption: "Discard");
+
+        popUp.content = [question, submit, invalid, goal, unrated, leave, draft];
         return new WarningParts(popUp, questionText, confirm, unratedText, unratedConfirm);
     }
 
@@ -525,20 +519,7 @@ internal static class GradingDesign
         new ScreenObject("Caption", group).AtTopLeft(0f, 0f, 9f * Theme.Unit, 3f * Theme.Unit)
             .AddComponent(TextLabel(caption, Theme.TypeSize.Caption, Theme.InkSoft, Alignment.MiddleLeft, bold: true));
         var barWidth = width - 10f * Theme.Unit;
-        new ScreenObject("Track", group).AtTopLeft(10f * Theme.Unit, 0.75f * Theme.Unit, barWidth, 1.5f * Theme.Unit)
-            .AddComponent(new Image { Color = Theme.PaperDeep, Shape = ImageShape.RoundedRectangle, CornerRadius = 0.75f * Theme.Unit, RaycastTarget = false });
-        new ScreenObject(name + "Gauge", group).AtTopLeft(10f * Theme.Unit, 0.75f * Theme.Unit, barWidth, 1.5f * Theme.Unit)
-            .AddComponent(new Image
-            {
-                Color = color,
-                Shape = ImageShape.RoundedRectangle,
-                CornerRadius = 0.75f * Theme.Unit,
-                Type = ImageType.Filled,
-                FillMethod = FillMethod.Horizontal,
-                FillOrigin = FillOrigin.Left,
-                FillAmount = 0f,
-                RaycastTarget = false,
-            });
+        SceneWidgets.Bar(group, name + "Gauge", color, 0.75f * Theme.Unit, bar => bar.AtTopLeft(10f * Theme.Unit, 0.75f * Theme.Unit, barWidth, 1.5f * Theme.Unit));
     }
 
     /// <summary>A rounded button in <paramref name="color"/> with a white caption; its owner wires the press.</summary>

@@ -158,19 +158,7 @@ internal static class HistoryRowTemplate
     {
         var holder = new ScreenObject(name, badge).AtTopLeft(left, 0.5f * Theme.Unit, GaugeWidth, 6f * Theme.Unit);
         new ScreenObject("Caption", holder).AtTopLeft(0f, 0f, GaugeWidth, 3f * Theme.Unit).AddComponent(Caption(caption, Theme.InkSoft, Alignment.MiddleLeft));
-        new ScreenObject("Track", holder).AtTopLeft(0f, 3.5f * Theme.Unit, GaugeWidth, 1.5f * Theme.Unit)
-            .AddComponent(new Image { Color = Theme.PaperDeep, Shape = ImageShape.RoundedRectangle, CornerRadius = 0.75f * Theme.Unit, RaycastTarget = false });
-        new ScreenObject(fillName, holder).AtTopLeft(0f, 3.5f * Theme.Unit, GaugeWidth, 1.5f * Theme.Unit).AddComponent(new Image
-        {
-            Color = Theme.Primary,
-            Shape = ImageShape.RoundedRectangle,
-            CornerRadius = 0.75f * Theme.Unit,
-            Type = ImageType.Filled,
-            FillMethod = FillMethod.Horizontal,
-            FillOrigin = FillOrigin.Left,
-            FillAmount = 0f,
-            RaycastTarget = false,
-        });
+        SceneWidgets.Bar(holder, fillName, Theme.Primary, 0.75f * Theme.Unit, bar => bar.AtTopLeft(0f, 3.5f * Theme.Unit, GaugeWidth, 1.5f * Theme.Unit));
     }
 
     /// <summary>

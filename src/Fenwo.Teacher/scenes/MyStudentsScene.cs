@@ -114,6 +114,8 @@ public static class MyStudentsScene
             .AddComponent(new Image { Color = Theme.Paper, Shape = ImageShape.RoundedRectangle, CornerRadius = 1.5f * Theme.Unit, RaycastTarget = false });
         new ScreenObject("Level", row).AtTopLeft(3f * Theme.Unit, 6f * Theme.Unit, 8f * Theme.Unit, 3f * Theme.Unit)
             .AddComponent(new Label { FontSize = Theme.TypeSize.Caption, Bold = true, Color = Theme.Primary, Alignment = Alignment.MiddleCenter, RaycastTarget = false });
+        new ScreenObject("Id", row).AtTopLeft(12f * Theme.Unit, 6f * Theme.Unit, 20f * Theme.Unit, 3f * Theme.Unit)
+            .AddComponent(new Label { FontSize = Theme.TypeSize.Caption, Color = Theme.InkSoft, Alignment = Alignment.MiddleLeft, RaycastTarget = false });
         new ScreenObject("Info", row).AtMiddleLeft(46f * Theme.Unit, 40f * Theme.Unit, 7f * Theme.Unit)
             .AddComponent(new Label { FontSize = Theme.TypeSize.Caption, Color = Theme.InkSoft, Alignment = Alignment.MiddleLeft, LineSpacing = 1.15f, RaycastTarget = false });
         new ScreenObject("Open", row).AtMiddleRight(3f * Theme.Unit, 16f * Theme.Unit, 4f * Theme.Unit)

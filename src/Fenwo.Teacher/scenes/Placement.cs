@@ -55,6 +55,20 @@ internal static class Placement
         return screenObject;
     }
 
+    /// <summary>
+    /// A column of <paramref name="width"/> along the parent's right edge, <paramref name="margin"/> in from the right
+    /// and the bottom and <paramref name="top"/> below the top, growing and shrinking with the parent's height.
+    /// </summary>
+    public static ScreenObject RightColumn(this ScreenObject screenObject, float width, float top, float margin)
+    {
+        var rect = screenObject.Rect;
+        rect.SetAnchors(new Vector2(1f, 0f), Vector2.One);
+        rect.Pivot = new Vector2(1f, 0.5f);
+        rect.SizeDelta = new Vector2(width, -(top + margin));
+        rect.AnchoredPosition = new Vector2(-margin, -(top - margin) / 2f);
+        return screenObject;
+    }
+
     private static ScreenObject Pin(ScreenObject screenObject, Vector2 corner, Vector2 offset, float width, float height)
     {
         var rect = screenObject.Rect;

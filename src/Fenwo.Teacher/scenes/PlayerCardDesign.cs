@@ -79,17 +79,7 @@ internal static class PlayerCardDesign
     {
         var width = inner - 8f * Theme.Unit;
         var problem = new ScreenObject("Problem", card).AtTopLeft(11f * Theme.Unit, 4.5f * Theme.Unit, width, 12f * Theme.Unit);
-        new ScreenObject("Text", problem).AtTopLeft(0f, 0f, width, 7.5f * Theme.Unit).AddComponent(new Label
-        {
-            FontSize = Theme.TypeSize.Caption,
-            Color = Theme.Error,
-            Bold = true,
-            Alignment = Alignment.MiddleLeft,
-            BestFit = true,
-            MinSize = 11,
-            MaxSize = Theme.TypeSize.Caption,
-            RaycastTarget = false,
-        });
+        new ScreenObject("Text", problem).AtTopLeft(0f, 0f, width, 7.5f * Theme.Unit).AddComponent(SceneWidgets.ProblemText());
         SceneWidgets.Quiet(new ScreenObject("RetryBtn", problem).AtTopRight(0f, 8f * Theme.Unit, 12f * Theme.Unit, 4f * Theme.Unit), "Try again");
         problem.SetActive(false);
         return problem;

@@ -65,11 +65,7 @@ public static class ReviewScene
             ? "Listen to each sentence and judge whether it was spoken correctly."
             : "Tap every character read wrongly; tap it again to take the mark back.");
 
-        var side = new ScreenObject(SideName, canvas);
-        side.Rect.SetAnchors(new Vector2(1f, 0f), Vector2.One);
-        side.Rect.Pivot = new Vector2(1f, 0.5f);
-        side.Rect.SizeDelta = new Vector2(SideWidth, -(BodyTop + SceneWidgets.Margin));
-        side.Rect.AnchoredPosition = new Vector2(-SceneWidgets.Margin, -(BodyTop - SceneWidgets.Margin) / 2f);
+        var side = new ScreenObject(SideName, canvas).RightColumn(SideWidth, BodyTop, SceneWidgets.Margin);
 
         var left = new ScreenObject(kind.AddPage is null ? SentencePageName : PageAreaName, canvas)
             .Inset(SceneWidgets.Margin, BodyTop, SideWidth + 2f * SceneWidgets.Margin, SceneWidgets.Margin);
@@ -106,6 +102,23 @@ public static class ReviewScene
         // Only a daily reading recording names its story's model reading (its unit and story) the way the group audio is named.
         if (kind.Mode == StudentManager.Mode.DAILY_READING) ModelReadingDesign.Add(canvas, header);
         AddKeyboard(canvas, back, penilaian, left);
+        AddDraftKeeper(canvas, penilaian, left);
+    }
+
+    /// <summary>The draft that keeps the review's work on this computer until it is sent (text kinds).</summary>
+    private static void AddDraftKeeper(ScreenObject canvas, Penilaian penilaian, ScreenObject pageArea)
+    {
+        if (pageArea.GetComponentInChildren<ChineseTextBuilder>(includeInactive: true) is not { } builder)
+        {
+            return;
+        }
+        canvas.AddComponent(new ReviewDraftKeeper
+        {
+            penilaian = penilaian,
+            page = builder,
+            counter = canvas.GetComponentInChildren<TotalSalahCounter>(includeInactive: true),
+            offerPage = penilaian.popUpWarning!.content[Penilaian.DraftOfferPage],
+        });
     }
 
     /// <summary>The review's keys and their overlay, over everything else in the scene.</summary>

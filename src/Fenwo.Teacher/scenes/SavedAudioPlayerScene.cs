@@ -79,11 +79,7 @@ public static class SavedAudioPlayerScene
                     : "The characters marked wrong are shown in red.",
                 Theme.TypeSize.Caption, Theme.InkSoft, Alignment.MiddleLeft);
 
-        var side = new ScreenObject(SideName, canvas);
-        side.Rect.SetAnchors(new Vector2(1f, 0f), Vector2.One);
-        side.Rect.Pivot = new Vector2(1f, 0.5f);
-        side.Rect.SizeDelta = new Vector2(Width, -(BodyTop + SceneWidgets.Margin));
-        side.Rect.AnchoredPosition = new Vector2(-SceneWidgets.Margin, -(BodyTop - SceneWidgets.Margin) / 2f);
+        var side = new ScreenObject(SideName, canvas).RightColumn(Width, BodyTop, SceneWidgets.Margin);
         var left = new ScreenObject(PageAreaName, canvas).Inset(SceneWidgets.Margin, BodyTop, Width + 2f * SceneWidgets.Margin, SceneWidgets.Margin);
 
         var (popUp, frame) = SceneBlocks.PopUpPanel(canvas, "ViewerPopUp");

@@ -64,19 +64,7 @@ internal static class SceneBlocks
             .AddLabel(title, Theme.TypeSize.Title, bold: true);
         var barPosition = new Vector2(0f, -1f * Theme.Unit);
         var barSize = new Vector2(inner, 2f * Theme.Unit);
-        new ScreenObject("Track", card).Place(Centre, barPosition, barSize)
-            .AddComponent(new Image { Color = Theme.PaperDeep, Shape = ImageShape.RoundedRectangle, CornerRadius = Theme.Unit, RaycastTarget = false });
-        var gauge = new ScreenObject("Gauge", card).Place(Centre, barPosition, barSize).AddComponent(new Image
-        {
-            Color = Theme.Primary,
-            Shape = ImageShape.RoundedRectangle,
-            CornerRadius = Theme.Unit,
-            Type = ImageType.Filled,
-            FillMethod = FillMethod.Horizontal,
-            FillOrigin = FillOrigin.Left,
-            FillAmount = 0f,
-            RaycastTarget = false,
-        });
+        var gauge = SceneWidgets.Bar(card, "Gauge", Theme.Primary, Theme.Unit, bar => bar.Place(Centre, barPosition, barSize));
         new ScreenObject("DownloadText", card).Place(new Vector2(0.5f, 0f), new Vector2(0f, 5f * Theme.Unit), new Vector2(inner, 4f * Theme.Unit))
             .AddLabel("", Theme.TypeSize.Body, Theme.InkSoft);
         return gauge;

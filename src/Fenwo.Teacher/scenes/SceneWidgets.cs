@@ -96,6 +96,40 @@ internal static class SceneWidgets
         return content;
     }
 
+    /// <summary>
+    /// A rounded bar that fills from the left: an empty "Track" in the paper tone and, over it in the same place
+    /// (<paramref name="place"/> lays out both), the fill named <paramref name="fillName"/>, empty at first.
+    /// </summary>
+    public static Image Bar(ScreenObject parent, string fillName, Color color, float cornerRadius, Func<ScreenObject, ScreenObject> place)
+    {
+        place(new ScreenObject("Track", parent))
+            .AddComponent(new Image { Color = Theme.PaperDeep, Shape = ImageShape.RoundedRectangle, CornerRadius = cornerRadius, RaycastTarget = false });
+        return place(new ScreenObject(fillName, parent)).AddComponent(new Image
+        {
+            Color = color,
+            Shape = ImageShape.RoundedRectangle,
+            CornerRadius = cornerRadius,
+            Type = ImageType.Filled,
+            FillMethod = FillMethod.Horizontal,
+            FillOrigin = FillOrigin.Left,
+            FillAmount = 0f,
+            RaycastTarget = false,
+        });
+    }
+
+    /// <summary>The text of a failure: bold red at caption size, shrinking to fit its box.</summary>
+    public static Label ProblemText() => new()
+    {
+        FontSize = Theme.TypeSize.Caption,
+        Color = Theme.Error,
+        Bold = true,
+        Alignment = Alignment.MiddleLeft,
+        BestFit = true,
+        MinSize = 11,
+        MaxSize = Theme.TypeSize.Caption,
+        RaycastTarget = false,
+    };
+
     /// <summary>A label that shows what a list is waiting for, or that it is empty, centred over it.</summary>
     public static Label Notice(ScreenObject parent, string name, string text) =>
         parent.AddText(name, text, Theme.TypeSize.Body, Theme.InkSoft);

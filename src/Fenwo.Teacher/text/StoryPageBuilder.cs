@@ -29,6 +29,12 @@ public abstract class StoryPageBuilder : Component
     /// <summary>Bytes that making one cell allocates, with room: the hold on collections while a page is made.</summary>
     private protected const long BuildAllocationPerCell = 16 * 1024;
 
+    /// <summary>
+    /// Pages from this many cells hold collections off while they are made; a smaller page allocates too little for a
+    /// collection to matter, and taking a hold may itself collect first.
+    /// </summary>
+    private protected const int HoldCollectionsFromCells = 500;
+
     public Template? ctextTemplate;
     public Template? ptextTemplate;
     public Template? paragraphTemplate;
@@ -287,7 +293,7 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : StoryPageBuilder
         }
         // The container is invisible (opacity 0) while the cells are made over several frames, and no collection
         // of the garbage pauses one of them: making a cell allocates some 10 KB, and all of it stays.
-        using (CollectionHold.Start(BuildAllocationPerCell * page.CellCount))
+        using (page.CellCount >= HoldCollectionsFromCells ? CollectionHold.Start(BuildAllocationPerCell * page.CellCount) : null)
         {
             yield return BuildPage(page, new FrameBudget(BuildShareOfFrame));
         }

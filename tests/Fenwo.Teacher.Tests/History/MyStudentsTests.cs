@@ -82,6 +82,8 @@ public sealed class MyStudentsTests
         Assert.Equal(["Ayu Lestari", "Ayu Lestari", "Budi Santoso"], List(stage).studentNameList);
         Assert.False(stage.Host.IsShown("StudentList/LoadingText"));
         Assert.Equal("Teacher  : Lin Mei Hua\nChecker : Zhang Li Na", stage.Host.TextOf("StudentS9/Info"));
+        // Their ids tell the two apart.
+        Assert.Equal(["S1", "S9"], new[] { stage.Host.TextOf("StudentS1/Id"), stage.Host.TextOf("StudentS9/Id") });
     }
 
     [Theory]

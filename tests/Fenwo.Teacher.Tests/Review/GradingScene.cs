@@ -29,7 +29,8 @@ public sealed class GradingScene : IDisposable
     private readonly ReviewServer _server;
     private readonly float _frameSeconds;
 
-    public GradingScene(ReviewServer server, Penilaian.Mode mode, float frameSeconds = 1f / 30f, int width = 1280, int height = 800)
+    public GradingScene(ReviewServer server, Penilaian.Mode mode, float frameSeconds = 1f / 30f, int width = 1280, int height = 800,
+        HeadlessApplicationFacts? facts = null)
     {
         _server = server;
         _frameSeconds = frameSeconds;
@@ -44,7 +45,7 @@ public sealed class GradingScene : IDisposable
                 }
                 scenes.Register(SpeakingReviewScene, BuildSpeakingReview);
             },
-            frameSeconds, settings: FenwoSettings.Defaults.WithServer(server.Origin), transport: Transport);
+            frameSeconds, facts: facts, settings: FenwoSettings.Defaults.WithServer(server.Origin), transport: Transport);
         var display = Host.Engine.Display;
         display.SetSize(width, height);
         display.ReferenceResolution = new Vector2(1280f, 800f);

@@ -36,7 +36,14 @@ export function speechOf(items) {
   return words.join(' ');
 }
 
-export function speak(text, voice, outFile, { aac }) {
+// ffmpeg's output settings by codec: the students' phone recordings in AAC or Opus, the model readings in Vorbis.
+const CODECS = {
+  aac: ['-c:a', 'aac', '-b:a', '32k', '-ar', '22050', '-movflags', '+faststart', '-f', 'mp4'],
+  opus: ['-c:a', 'libopus', '-b:a', '20k', '-ar', '24000', '-application', 'voip', '-f', 'ogg'],
+  vorbis: ['-c:a', 'libvorbis', '-q:a', '2', '-ar', '22050', '-f', 'ogg'],
+};
+
+export function speak(text, voice, outFile, { codec }) {
   const work = mkdtempSync(join(tmpdir(), 'fenwo-voice-'));
   try {
     const wav = join(work, 'speech.wav');
@@ -46,10 +53,7 @@ export function speak(text, voice, outFile, { aac }) {
     if (phonemes.includes('(en)')) throw new Error(`the voice reads part of "${text}" as English`);
     execFileSync('espeak-ng', ['-v', voiceName, '-s', String(voice.speed), '-p', String(voice.pitch), '-g', '4', '-w', wav, text]);
     mkdirSync(dirname(outFile), { recursive: true });
-    const codec = aac
-      ? ['-c:a', 'aac', '-b:a', '32k', '-ar', '22050', '-movflags', '+faststart', '-f', 'mp4']
-      : ['-c:a', 'libopus', '-b:a', '20k', '-ar', '24000', '-application', 'voip', '-f', 'ogg'];
-    execFileSync('ffmpeg', ['-v', 'error', '-y', '-i', wav, '-ac', '1', ...codec, '-map_metadata', '-1', outFile]);
+    execFileSync('ffmpeg', ['-v', 'error', '-y', '-i', wav, '-ac', '1', ...CODECS[codec], '-map_metadata', '-1', outFile]);
   } finally {
     rmSync(work, { recursive: true, force: true });
   }

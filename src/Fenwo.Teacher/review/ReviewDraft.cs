@@ -1,0 +1,72 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Fenwo.Teacher.Review;
+
+/// <summary>
+/// What a review holds before it is sent, kept on this computer so that a crash, a restart, a sign-out or a failed
+/// submission loses nothing: the recording's id, its marks (one "0" or "1" per cell, or the sentence verdicts of
+/// daily speaking), the ratings, the warning, the note and the checker id, and when it was last written.
+/// </summary>
+public sealed record ReviewDraft(
+    string Recording,
+    string Marks,
+    int Speed,
+    int Nada,
+    bool Warning,
+    string Note,
+    string Checker,
+    DateTimeOffset SavedAt)
+{
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+    };
+
+    /// <summary>The draft of <paramref name="recording"/> as it stands: its marks and what is chosen.</summary>
+    public static ReviewDraft Of(string recording, string marks, GradingChoices choices, DateTimeOffset savedAt) =>
+        new(recording, marks, choices.Speed, choices.Nada, choices.Warning, choices.Note, choices.Checker, savedAt);
+
+    /// <summary>Whether the draft holds the same work as <paramref name="marks"/> and <paramref name="choices"/>.</summary>
+    public bool Holds(string marks, GradingChoices choices) =>
+        Marks == marks && Speed == choices.Speed && Nada == choices.Nada && Warning == choices.Warning
+        && Note == choices.Note && Checker == choices.Checker;
+
+    /// <summary>No work in it: no mark, no rating, no warning and no note (a checker id alone is none).</summary>
+    public bool IsEmpty => !Marks.Contains(MarkedCell) && Speed == 0 && Nada == 0 && !Warning && Note.Length == 0;
+
+    /// <summary>Number of cells (or sentences) marked.</summary>
+    public int MarkCount => Marks.Count(c => c != '0');
+
+    public void CopyChoicesTo(GradingChoices choices)
+    {
+        choices.Speed = Speed;
+        choices.Nada = Nada;
+        choices.Warning = Warning;
+        choices.Note = Note;
+        choices.Checker = Checker;
+    }
+
+    public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(this, Json);
+
+    /// <summary>The draft a file holds, or null when it holds none (damaged, from elsewhere, or of another recording).</summary>
+    public static ReviewDraft? FromJson(ReadOnlySpan<byte> json, string recording)
+    {
+        try
+        {
+            var draft = JsonSerializer.Deserialize<ReviewDraft>(json, Json);
+            return draft is { Recording: not null, Marks: not null, Note: not null, Checker: not null } && draft.Recording == recording
+                && draft.Speed is >= 0 and <= 6 && draft.Nada is >= 0 and <= 6
+                ? draft
+                : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private const char MarkedCell = '1';
+}
