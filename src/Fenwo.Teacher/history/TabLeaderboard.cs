@@ -3,6 +3,7 @@ using Fenwo.Engine.UI;
 using Fenwo.Teacher.App;
 using Fenwo.Teacher.Net;
 using Fenwo.Teacher.Review;
+using Fenwo.Teacher.UI;
 
 namespace Fenwo.Teacher.Histories;
 
@@ -136,13 +137,9 @@ public sealed class TabLeaderboard : Component
         var entries = parsed.DATA["data_keseluruhan"].Items;
         for (var i = 0; i < entries.Count; i++)
         {
-            var row = (template ?? throw new InvalidOperationException($"{ScreenObject.Path} has no row template."))
-                .Instantiate(container ?? throw new InvalidOperationException($"{ScreenObject.Path} has no row container."));
-            row.Name = "Rank" + (i + 1);
-            var content = row.GetComponent<TabLBContent>()
-                ?? throw new InvalidOperationException($"The row template of {ScreenObject.Path} carries no {nameof(TabLBContent)}.");
+            var content = this.NewRow<TabLBContent>(template, container, "Rank" + (i + 1));
             content.initialize(i + 1, entries[i]["nama_siswa"].AsString, entries[i]["nama_cabang"].AsString, entries[i]["total"].AsString);
-            contentList.Add(row);
+            contentList.Add(content.ScreenObject);
         }
     }
 

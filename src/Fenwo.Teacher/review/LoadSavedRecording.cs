@@ -90,11 +90,7 @@ public sealed class LoadSavedRecording : Component
 
     private void AddRow(SavedRecordingList.Entry entry)
     {
-        var owner = template ?? throw new InvalidOperationException($"{ScreenObject.Path} has no saved recording row template.");
-        var row = owner.Instantiate(container ?? throw new InvalidOperationException($"{ScreenObject.Path} has no row container."));
-        row.Name = SavedRecording.RowNamePrefix + entry.VoiceId;
-        var saved = row.GetComponent<SavedRecording>()
-            ?? throw new InvalidOperationException($"The saved recording row template of {ScreenObject.Path} carries no {nameof(SavedRecording)}.");
+        var saved = this.NewRow<SavedRecording>(template, container, SavedRecording.RowNamePrefix + entry.VoiceId);
         saved.initialize(entry.StudentId, entry.Name, entry.VoiceId, entry.VoiceTitle, entry.Level, entry.Date, entry.Time);
     }
 }

@@ -70,10 +70,8 @@ public sealed class OpenSavedRecording : Component
             ["id_siswa"] = session.getStudentId() ?? "",
             ["nama_siswa"] = session.getStudentName() ?? "",
         });
-        var row = (historyRow ?? throw new InvalidOperationException($"{ScreenObject.Path} has no history row template.")).Instantiate(ScreenObject);
-        row.SetActive(false);
-        var history = row.GetComponent<History>()
-            ?? throw new InvalidOperationException($"The history row template of {ScreenObject.Path} carries no {nameof(History)}.");
+        var history = this.NewRow<History>(historyRow, ScreenObject);
+        history.ScreenObject.SetActive(false);
         history.Fill(HistoryLogEntry.Read(reading, HistoryManager.Mode.DAILY_READING), HistoryManager.Mode.DAILY_READING);
         history.scoreClick();
     }
