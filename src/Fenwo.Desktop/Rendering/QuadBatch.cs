@@ -94,10 +94,10 @@ internal sealed class QuadBatch : IDisposable
 
     private void Open()
     {
-        if (clipped)
-        {
-            device.ScissorRectangle = scissor;
-        }
+        // Unclipped drawing gets the whole window as its scissor, not merely the test switched off: the device keeps
+        // the rectangle of the last clipped drawing, and the test was seen still cutting unclipped drawing to it (a
+        // scene drawn after one with a clipped list lost everything outside that old clip).
+        device.ScissorRectangle = clipped ? scissor : device.PresentationParameters.Bounds;
         // Premultiplied alpha throughout: the atlas, the glyphs and the pictures are all stored that way.
         Sprites.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
             DepthStencilState.None, clipped ? Clipping : Unclipped);

@@ -49,10 +49,9 @@ internal sealed class RadialPainter : IDisposable
         device.SamplerStates[0] = SamplerState.LinearClamp;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = clipped ? ScissorOn : ScissorOff;
-        if (clipped)
-        {
-            device.ScissorRectangle = new XnaRectangle((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
-        }
+        device.ScissorRectangle = clipped
+            ? new XnaRectangle((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height))
+            : device.PresentationParameters.Bounds;
         var triangles = vertices.ToArray();
         foreach (var pass in effect.CurrentTechnique.Passes)
         {

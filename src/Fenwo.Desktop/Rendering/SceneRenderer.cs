@@ -49,10 +49,6 @@ internal sealed class SceneRenderer : IDisposable
         var window = new RectF(0, 0, viewport.Width, viewport.Height);
         var commands = list.Commands;
         var first = Backdrop(commands, window, out var backdrop);
-        // The device keeps the scissor rectangle of the last clipped drawing, and the scissor test can still be on
-        // when this frame's unclipped drawing starts: a scene drawn after one with a clipped list lost everything
-        // outside that old clip. A frame therefore starts with the whole window as its scissor.
-        device.ScissorRectangle = viewport.Bounds;
         device.Clear(ClearOptions.Target, ToXna(backdrop), 0f, 0);
         batch.Begin();
         for (var i = first; i < commands.Length; i++)

@@ -50,6 +50,7 @@ internal sealed class RandomInput
     private readonly List<string> deadEnds = [];
     private readonly List<string> faultsSet = [];
     private readonly List<string> stored = [];
+    private readonly List<string> pictures = [];
     private readonly Dictionary<string, int> scenes = [];
     private readonly HttpClient control = new() { Timeout = TimeSpan.FromSeconds(3) };
     private double untilNextAction;
@@ -96,7 +97,14 @@ internal sealed class RandomInput
             WriteReport();
             return true;
         }
-        if (actions % FaultEvery == 0 && step.FaultControl is { } address) SetFault(address, Faults[actions / FaultEvery % Faults.Length]);
+        if (actions % FaultEvery == 0)
+        {
+            // A picture of where the run stands, before each new fault.
+            var picture = string.Create(CultureInfo.InvariantCulture, $"random-input-{actions:0000}.png");
+            driver.TakeScreenshot(picture);
+            pictures.Add($"{picture}: {engine.SceneManager.ActiveScene.Name}, usable: {string.Join(", ", Usable().Select(u => u.ScreenObject.Name).Distinct().Take(12))}");
+            if (step.FaultControl is { } address) SetFault(address, Faults[actions / FaultEvery % Faults.Length]);
+        }
         actions++;
         var scene = engine.SceneManager.ActiveScene.Name;
         scenes[scene] = scenes.GetValueOrDefault(scene) + 1;
@@ -116,7 +124,9 @@ internal sealed class RandomInput
         }
         var roll = random.NextDouble();
         var usable = Usable();
-        if (usable.FirstOrDefault(s => Finishing.Any(path => ObjectPaths.EndsWith(s.ScreenObject.Path, path))) is { } finishing && roll < 0.7)
+        // The last step of the submission that can be taken now: the send once it is usable, else the id.
+        var finishing = Finishing.Reverse().Select(path => usable.FirstOrDefault(s => ObjectPaths.EndsWith(s.ScreenObject.Path, path))).FirstOrDefault(s => s is not null);
+        if (finishing is not null && roll < 0.7)
         {
             Click(finishing.ScreenObject);
             return;
@@ -129,17 +139,28 @@ internal sealed class RandomInput
         else PressKey(Keys[random.Next(Keys.Length)]);
     }
 
+    /// <summary>
+    /// One of the usable controls: first a kind of control (its name without the number at its end, so that a page's
+    /// hundreds of cells count as one kind beside its back button), those that take a review further weighted up,
+    /// then one control of that kind.
+    /// </summary>
     private Selectable Pick(List<Selectable> usable)
     {
         const int OnwardWeight = 6;
-        var weights = usable.Select(s => Onward.Any(name => s.ScreenObject.Name.StartsWith(name, StringComparison.Ordinal)) ? OnwardWeight : 1).ToList();
+        var kinds = usable.GroupBy(s => s.ScreenObject.Name.TrimEnd("0123456789".ToCharArray())).ToList();
+        var weights = kinds.Select(kind => Onward.Any(name => kind.Key.StartsWith(name, StringComparison.Ordinal)) ? OnwardWeight : 1).ToList();
         var at = random.Next(weights.Sum());
-        for (var i = 0; i < usable.Count; i++)
+        var chosen = kinds[^1];
+        for (var i = 0; i < kinds.Count; i++)
         {
             at -= weights[i];
-            if (at < 0) return usable[i];
+            if (at < 0)
+            {
+                chosen = kinds[i];
+                break;
+            }
         }
-        return usable[^1];
+        return chosen.ElementAt(random.Next(chosen.Count()));
     }
 
     private void SignIn(Selectable user, (string Id, string Password) account)
@@ -260,6 +281,7 @@ internal sealed class RandomInput
         Section(text, "exceptions", exceptions);
         Section(text, "screens without a way on", deadEnds);
         Section(text, "faults", faultsSet);
+        Section(text, "pictures", pictures);
         Section(text, "screens reached (actions on each)", scenes.OrderByDescending(s => s.Value).Select(s => $"{s.Key}: {s.Value}"));
         text.AppendLine("stored: " + string.Join(' ', stored));
         File.WriteAllText(ReportFile, text.ToString());

@@ -111,16 +111,14 @@ public sealed class UnitManager : Component
             var status = openStories.Select(s => progress["story_" + Text(s)]["status"].AsString).ToArray();
             var tries = openStories.Select(s => progress["story_" + Text(s)]["try"].AsInt).ToArray();
 
-            var row = (unitTemplate ?? throw new InvalidOperationException($"{ScreenObject.Path} has no unit row template.")).Instantiate(unitContainer);
-            row.Name = "Unit" + Text(n);
-            var unit = row.GetComponent<Unit>() ?? throw new InvalidOperationException($"The unit row template of {ScreenObject.Path} carries no {nameof(Unit)}.");
+            var unit = this.NewRow<Unit>(unitTemplate, unitContainer, "Unit" + Text(n));
             unit.setUnitNumber(n);
             unit.setUnitName(names);
             if (unitStory is not null) unit.setUnitStory(unitStory, status, tries, openStories);
             if (popUp is not null) unit.setPopUpManager(popUp, popUpIndex);
             foreach (var s in openStories)
                 if (availableTexts.Contains(ExamTexts.FileName(studentLevel, Text(n), Text(s))))
-                    row.Find("SContainer/S" + Text(s) + "/Lock")?.SetActive(false);
+                    unit.ScreenObject.Find("SContainer/S" + Text(s) + "/Lock")?.SetActive(false);
         }
 
         if (units.Length == 0) loadingText.SetText(ContentNotReady);

@@ -35,9 +35,11 @@ public sealed record ReviewDraft(
         && Note == choices.Note && Checker == choices.Checker;
 
     /// <summary>No work in it: no mark, no rating, no warning and no note (a checker id alone is none).</summary>
+    [JsonIgnore]
     public bool IsEmpty => !Marks.Contains(MarkedCell) && Speed == 0 && Nada == 0 && !Warning && Note.Length == 0;
 
     /// <summary>Number of cells (or sentences) marked.</summary>
+    [JsonIgnore]
     public int MarkCount => Marks.Count(c => c != '0');
 
     public void CopyChoicesTo(GradingChoices choices)

@@ -97,6 +97,7 @@ public sealed class ReviewDraftKeeper : Component
 
     protected override void Update()
     {
+        if (ReviewDrafts.TakeProblem() is { Length: > 0 } problem) Log.Warning(problem);
         if (!watching) return;
         var now = Snapshot.Of(counter, penilaian!.choices);
         if (now == last) return;
@@ -136,18 +137,7 @@ public sealed class ReviewDraftKeeper : Component
         last = Snapshot.Of(counter, penilaian!.choices);
     }
 
-    private void Write()
-    {
-        var draft = ReviewDraft.Of(recording, Marks(), penilaian!.choices, DateTimeOffset.Now);
-        try
-        {
-            ReviewDrafts.Save(draft);
-        }
-        catch (Exception problem) when (problem is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("The review draft of recording " + recording + " cannot be written: " + problem.Message);
-        }
-    }
+    private void Write() => ReviewDrafts.Save(ReviewDraft.Of(recording, Marks(), penilaian!.choices, DateTimeOffset.Now));
 
     private string Marks() => page is null ? "" : MistakeString.Of(page.getChineseTextList());
 

@@ -265,6 +265,12 @@ public sealed class GradingScene : IDisposable
             Host.PressKey(Key.Enter);
         }
         AwaitServer();
+        // Between a failed attempt and the next (the alternate address) nothing may be in flight for a frame.
+        for (var frame = 0; frame < 10 && Host.FindAll("SubmitStatus/Sending").Any(cover => cover.ActiveInHierarchy) && Transport.InFlight == 0; frame++)
+        {
+            Host.Step();
+            AwaitServer();
+        }
         Host.StepSeconds(1f);
     }
 

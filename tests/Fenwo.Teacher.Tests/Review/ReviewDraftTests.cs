@@ -158,6 +158,7 @@ public sealed class ReviewDraftTests : IAsyncLifetime
         ReviewDrafts.Save(new ReviewDraft("old", "1", 1, 1, false, "", "", DateTimeOffset.UnixEpoch));
         ReviewDrafts.Save(new ReviewDraft("young", "1", 1, 1, false, "", "", DateTimeOffset.UnixEpoch));
         ReviewDrafts.Save(new ReviewDraft("../../escape", "1", 1, 1, false, "", "", DateTimeOffset.UnixEpoch));
+        Assert.NotNull(ReviewDrafts.Load("old"));
         File.SetLastWriteTimeUtc(ReviewDrafts.PathOf("old"), now - TimeSpan.FromDays(31));
         File.SetLastWriteTimeUtc(ReviewDrafts.PathOf("young"), now - TimeSpan.FromDays(29));
         File.SetLastWriteTimeUtc(ReviewDrafts.PathOf("../../escape"), now);
