@@ -73,6 +73,36 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
     }
 
     [PostgresFact]
+    public async Task A_client_subscribed_on_one_instance_polls_on_another_what_a_third_sent_until_it_unsubscribes_on_any()
+    {
+        using var _ = await a.PostRawAsync("/push/subscribe", ("auth", TestServer.ApiKey), ("client_id", "phone-1"), ("topic", "teacherT001"));
+
+        var sent = await SimulateUploadAsync(b);
+        var polled = await PollAsync(c);
+        var again = await PollAsync(a);
+        using var __ = await c.PostRawAsync("/push/unsubscribe", ("auth", TestServer.ApiKey), ("client_id", "phone-1"), ("topic", "teacherT001"));
+        await SimulateUploadAsync(b);
+        var afterwards = await PollAsync(a);
+
+        Assert.Equal("1", sent.Data().Text("delivered"));
+        Assert.Equal(sent.Data().Text("id_recording"), polled.Single().GetProperty("data").Text("id_recording"));
+        Assert.Empty(again);
+        Assert.Empty(afterwards);
+    }
+
+    private static async Task<JsonElement> SimulateUploadAsync(TestServer server)
+    {
+        using var response = await server.PostRawAsync("/demo/simulate_upload", ("auth", TestServer.ApiKey), ("kind", "dialog"));
+        return await TestServer.ReadJsonAsync(response);
+    }
+
+    private static async Task<List<JsonElement>> PollAsync(TestServer server)
+    {
+        using var response = await server.PostRawAsync("/push/poll", ("auth", TestServer.ApiKey), ("client_id", "phone-1"));
+        return (await TestServer.ReadJsonAsync(response)).Data().EnumerateArray().ToList();
+    }
+
+    [PostgresFact]
     public async Task The_same_correction_sent_to_two_instances_at_once_is_stored_once()
     {
         var token = await a.SignInAsync();

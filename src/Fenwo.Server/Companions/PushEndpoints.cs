@@ -80,7 +80,11 @@ internal static class PushEndpoints
         }
         catch (OperationCanceledException)
         {
-            // The client went away; its queue keeps what arrives until it comes back.
+            // The client went away; what arrives waits for it until it comes back.
+        }
+        finally
+        {
+            server.Push.StreamEnded(client);
         }
     }
 

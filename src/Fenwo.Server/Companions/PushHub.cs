@@ -8,21 +8,39 @@ internal sealed record PushMessage(long Id, string Topic, string Title, string B
 /// <summary>
 /// Topic subscriptions of push clients and their queues of undelivered messages. A client is named by an id of its
 /// own choosing (its registration token); messages wait in its queue until its stream or a poll takes them.
-/// With a relay, what is published here also reaches the subscribers held by the other instances on the database.
 /// </summary>
-internal sealed class PushHub
+internal interface IPushHub
 {
-    private const int QueueLength = 100;
-    private const int MaxClients = 10_000;
-    private const int MaxTopicsPerClient = 100;
+    /// <summary>False when the client holds too many topics or the service too many clients.</summary>
+    bool Subscribe(string clientId, string topic);
+
+    void Unsubscribe(string clientId, string topic);
+
+    IReadOnlyList<string> TopicsOf(string clientId);
+
+    /// <summary>Queues the message for every subscriber of the topic; returns how many there were.</summary>
+    int Publish(string topic, string title, string body, IReadOnlyDictionary<string, string> data, long sentAt);
+
+    /// <summary>The queue a stream reads from; null when the service is full.</summary>
+    ChannelReader<PushMessage>? Reader(string clientId);
+
+    /// <summary>The client's stream has ended.</summary>
+    void StreamEnded(string clientId);
+
+    /// <summary>Takes every message waiting for the client.</summary>
+    IReadOnlyList<PushMessage> Drain(string clientId);
+}
+
+/// <summary>The push service of one instance on its own: subscriptions and queues in memory.</summary>
+internal sealed class PushHub : IPushHub
+{
+    public const int QueueLength = 100;
+    public const int MaxClients = 10_000;
+    public const int MaxTopicsPerClient = 100;
 
     private readonly Lock gate = new();
     private readonly Dictionary<string, Client> clients = new(StringComparer.Ordinal);
     private long lastId;
-    private PostgresPushRelay? relay;
-
-    /// <summary>Sends every message published here on to the other instances as well.</summary>
-    public void RelayThrough(PostgresPushRelay sharedRelay) => relay = sharedRelay;
 
     public bool Subscribe(string clientId, string topic)
     {
@@ -49,25 +67,12 @@ internal sealed class PushHub
             return clients.TryGetValue(clientId, out var client) ? client.Topics.Order(StringComparer.Ordinal).ToList() : [];
     }
 
-    /// <summary>
-    /// Queues the message for every subscriber of the topic on this instance, and relays it to the others; returns
-    /// how many subscribers this instance held.
-    /// </summary>
     public int Publish(string topic, string title, string body, IReadOnlyDictionary<string, string> data, long sentAt)
-    {
-        var message = new PushMessage(0, topic, title, body, data, sentAt);
-        if (relay is not null) message = message with { Id = relay.Send(message) };
-        return Deliver(message);
-    }
-
-    /// <summary>Queues a message for the topic's subscribers on this instance; one without an id is numbered here.</summary>
-    public int Deliver(PushMessage message)
     {
         lock (gate)
         {
-            if (message.Id == 0) message = message with { Id = ++lastId };
+            var message = new PushMessage(++lastId, topic, title, body, data, sentAt);
             var delivered = 0;
-            var topic = message.Topic;
             foreach (var client in clients.Values)
             {
                 if (!client.Topics.Contains(topic)) continue;
@@ -78,13 +83,16 @@ internal sealed class PushHub
         }
     }
 
-    /// <summary>The queue a stream reads from; null when the hub is full.</summary>
     public ChannelReader<PushMessage>? Reader(string clientId)
     {
         lock (gate) return GetOrAdd(clientId)?.Queue.Reader;
     }
 
-    /// <summary>Takes every message waiting for the client.</summary>
+    // The queue stays: it keeps what arrives until the client comes back.
+    public void StreamEnded(string clientId)
+    {
+    }
+
     public IReadOnlyList<PushMessage> Drain(string clientId)
     {
         ChannelReader<PushMessage>? reader;
@@ -103,11 +111,13 @@ internal sealed class PushHub
         return client;
     }
 
-    private sealed class Client
+    internal sealed class Client
     {
         public HashSet<string> Topics { get; } = new(StringComparer.Ordinal);
 
-        public Channel<PushMessage> Queue { get; } = Channel.CreateBounded<PushMessage>(
+        public Channel<PushMessage> Queue { get; } = NewQueue();
+
+        public static Channel<PushMessage> NewQueue() => Channel.CreateBounded<PushMessage>(
             new BoundedChannelOptions(QueueLength) { FullMode = BoundedChannelFullMode.DropOldest, SingleReader = false, SingleWriter = false });
     }
 }

@@ -13,13 +13,11 @@ public sealed class FenwoServerHost : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly ServerContext server;
-    private readonly PostgresPushRelay? relay;
 
-    private FenwoServerHost(WebApplication app, ServerContext server, PostgresPushRelay? relay, Uri baseAddress, string dataFolder)
+    private FenwoServerHost(WebApplication app, ServerContext server, Uri baseAddress, string dataFolder)
     {
         this.app = app;
         this.server = server;
-        this.relay = relay;
         BaseAddress = baseAddress;
         DataFolder = dataFolder;
     }
@@ -83,14 +81,14 @@ public sealed class FenwoServerHost : IAsyncDisposable
         RateLimits.Add(builder.Services, options, catalogue);
 
         var app = builder.Build();
-        var relay = await StartRelayAsync(server, app);
+        if (server.Push is SharedPushHub sharedPush) await sharedPush.StartAsync(app.Services.GetRequiredService<ILogger<SharedPushHub>>());
         app.UseMiddleware<StorageFullAnswers>();
         app.UseRateLimiter();
         MapRoutes(app);
         await app.StartAsync(cancellationToken);
 
         var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
-        return new FenwoServerHost(app, server, relay, new Uri(address.Replace("://[::]", "://localhost").Replace("://0.0.0.0", "://localhost") + "/"), folder.Root);
+        return new FenwoServerHost(app, server, new Uri(address.Replace("://[::]", "://localhost").Replace("://0.0.0.0", "://localhost") + "/"), folder.Root);
     }
 
     /// <summary>Resolves when the server has been asked to stop (Ctrl+C in the standalone executable).</summary>
@@ -100,18 +98,8 @@ public sealed class FenwoServerHost : IAsyncDisposable
     {
         await app.StopAsync();
         await app.DisposeAsync();
-        if (relay is not null) await relay.DisposeAsync();
+        if (server.Push is SharedPushHub sharedPush) await sharedPush.DisposeAsync();
         server.Database.Dispose();
-    }
-
-    /// <summary>On a shared database, push messages reach the subscribers of every instance through the database.</summary>
-    private static async Task<PostgresPushRelay?> StartRelayAsync(ServerContext server, WebApplication app)
-    {
-        if (server.Database is not PostgresDatabase shared) return null;
-        var relay = new PostgresPushRelay(shared, server.Push, app.Services.GetRequiredService<ILogger<PostgresPushRelay>>());
-        await relay.StartAsync();
-        server.Push.RelayThrough(relay);
-        return relay;
     }
 
     private static ApiCatalogue BuildCatalogue()

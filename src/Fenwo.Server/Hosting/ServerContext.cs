@@ -14,7 +14,7 @@ internal sealed class ServerContext
         Folder = folder;
         Database = Database.For(options, folder);
         Clock = new ProgrammeClock(options.Clock, options.ProgrammeUtcOffset);
-        Push = new PushHub();
+        Push = Database is PostgresDatabase shared ? new SharedPushHub(shared) : new PushHub();
         Content = new ContentCatalogue(folder);
         StoryTexts = new StoryTexts(Content);
         BackOff = new AccountBackOff(Database, Clock, new PasswordHasher(options.PasswordHashIterations), options.Limits);
@@ -30,7 +30,7 @@ internal sealed class ServerContext
     public DataFolder Folder { get; }
     public Database Database { get; }
     public ProgrammeClock Clock { get; }
-    public PushHub Push { get; }
+    public IPushHub Push { get; }
     public ContentCatalogue Content { get; }
     public StoryTexts StoryTexts { get; }
     public AccountBackOff BackOff { get; }
