@@ -1,3 +1,5 @@
+using Fenwo.Engine.UI.Layout;
+
 namespace Fenwo.Engine;
 
 /// <summary>Something whose own size follows from its content (a size fitter, a label sized to its text).</summary>
@@ -34,6 +36,10 @@ public sealed class LayoutSystem
     private readonly HashSet<ISizeLayout> queuedSizes = new(ReferenceEqualityComparer.Instance);
     private readonly List<IPlacementLayout> placements = new();
     private readonly HashSet<IPlacementLayout> queuedPlacements = new(ReferenceEqualityComparer.Instance);
+    private List<ScreenObject> heldInvalidations = new();
+    private List<ScreenObject> releasedInvalidations = new();
+    private readonly HashSet<ScreenObject> invalidatedInRelease = new(ReferenceEqualityComparer.Instance);
+    private int holds;
 
     internal LayoutSystem(GameEngine engine)
     {
@@ -41,7 +47,7 @@ public sealed class LayoutSystem
     }
 
     /// <summary>True when no layout work is queued.</summary>
-    public bool IsIdle => sizes.Count == 0 && placements.Count == 0;
+    public bool IsIdle => sizes.Count == 0 && placements.Count == 0 && heldInvalidations.Count == 0;
 
     /// <summary>
     /// Counts layout passes, twice each: one epoch for the pass itself and one for the time until the next pass.
@@ -83,9 +89,47 @@ public sealed class LayoutSystem
         }
     }
 
+    /// <summary>
+    /// Holds back <see cref="LayoutInvalidation.Invalidate"/> while a tree is shown or hidden: thousands of labels
+    /// in it each invalidate the same few layouts above them, and on release each object's way up is walked once.
+    /// </summary>
+    internal void HoldInvalidations() => holds++;
+
+    internal void ReleaseInvalidations()
+    {
+        if (--holds == 0)
+        {
+            InvalidateHeld();
+        }
+    }
+
+    /// <summary>Keeps <paramref name="screenObject"/>'s invalidation for the release; false when nothing is held.</summary>
+    internal bool TryHoldInvalidation(ScreenObject screenObject)
+    {
+        if (holds == 0)
+        {
+            return false;
+        }
+        heldInvalidations.Add(screenObject);
+        return true;
+    }
+
+    private void InvalidateHeld()
+    {
+        while (heldInvalidations.Count > 0)
+        {
+            // The invalidations may reach callbacks that invalidate again, so the list is swapped before the walk.
+            (heldInvalidations, releasedInvalidations) = (releasedInvalidations, heldInvalidations);
+            LayoutInvalidation.InvalidateEach(releasedInvalidations, invalidatedInRelease);
+            releasedInvalidations.Clear();
+            invalidatedInRelease.Clear();
+        }
+    }
+
     /// <summary>Runs the queued layout work now (the frame does this after LateUpdate).</summary>
     public void Run()
     {
+        InvalidateHeld();
         Epoch++;
         RunPasses();
         lastPassEpoch = Epoch;

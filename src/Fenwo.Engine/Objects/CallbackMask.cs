@@ -3,7 +3,10 @@ using System.Reflection;
 
 namespace Fenwo.Engine;
 
-/// <summary>The per-frame callbacks a component type overrides; the frame walks skip the others.</summary>
+/// <summary>
+/// The per-frame and show/hide callbacks a component type overrides; the frame walks and the walks that show
+/// or hide a tree skip the others.
+/// </summary>
 [Flags]
 internal enum CallbackMask
 {
@@ -11,6 +14,8 @@ internal enum CallbackMask
     FixedUpdate = 1,
     Update = 2,
     LateUpdate = 4,
+    OnEnable = 8,
+    OnDisable = 16,
 }
 
 /// <summary>Finds, once per component type, which per-frame callbacks it overrides.</summary>
@@ -18,22 +23,26 @@ internal static class CallbackMasks
 {
     private static readonly ConcurrentDictionary<Type, CallbackMask> ByType = new();
 
+    private static readonly (string Callback, CallbackMask Bit)[] Callbacks =
+    [
+        (nameof(Component.FixedUpdate), CallbackMask.FixedUpdate),
+        (nameof(Component.Update), CallbackMask.Update),
+        (nameof(Component.LateUpdate), CallbackMask.LateUpdate),
+        (nameof(Component.OnEnable), CallbackMask.OnEnable),
+        (nameof(Component.OnDisable), CallbackMask.OnDisable),
+    ];
+
     public static CallbackMask Of(Type componentType) => ByType.GetOrAdd(componentType, Find);
 
     private static CallbackMask Find(Type componentType)
     {
         var mask = CallbackMask.None;
-        if (Overrides(componentType, nameof(Component.FixedUpdate)))
+        foreach (var (callback, bit) in Callbacks)
         {
-            mask |= CallbackMask.FixedUpdate;
-        }
-        if (Overrides(componentType, nameof(Component.Update)))
-        {
-            mask |= CallbackMask.Update;
-        }
-        if (Overrides(componentType, nameof(Component.LateUpdate)))
-        {
-            mask |= CallbackMask.LateUpdate;
+            if (Overrides(componentType, callback))
+            {
+                mask |= bit;
+            }
         }
         return mask;
     }

@@ -58,6 +58,7 @@ internal sealed class ComponentRegistry
         // A snapshot of the subtree's components, taken before any callback runs: callbacks may change the
         // tree, and each component is brought in line with its object's state as it is when its turn comes.
         var subtree = RentSnapshot();
+        engine.Layout.HoldInvalidations();
         try
         {
             CollectComponents(top, subtree);
@@ -68,6 +69,7 @@ internal sealed class ComponentRegistry
         }
         finally
         {
+            engine.Layout.ReleaseInvalidations();
             ReturnSnapshot(subtree);
         }
     }
@@ -118,12 +120,19 @@ internal sealed class ComponentRegistry
         if (shouldBeLive && !component.IsLive && !component.IsDestroyPending)
         {
             MakeLive(component);
-            Call(component, Lifecycle.OnEnable);
+            // Most components override neither callback; a page shows and hides tens of thousands at once.
+            if ((component.Callbacks & CallbackMask.OnEnable) != 0)
+            {
+                Call(component, Lifecycle.OnEnable);
+            }
         }
         else if (!shouldBeLive && component.IsLive)
         {
             MakeNotLive(component);
-            Call(component, Lifecycle.OnDisable);
+            if ((component.Callbacks & CallbackMask.OnDisable) != 0)
+            {
+                Call(component, Lifecycle.OnDisable);
+            }
         }
     }
 

@@ -44,7 +44,9 @@ public sealed class FrameCallbackTests : IDisposable
     [InlineData(typeof(InheritsUpdate), "Update")]
     [InlineData(typeof(LateUpdateOnly), "LateUpdate")]
     [InlineData(typeof(FixedUpdateOnly), "FixedUpdate")]
-    [InlineData(typeof(Probe), "FixedUpdate, Update, LateUpdate")]
+    [InlineData(typeof(Probe), "FixedUpdate, Update, LateUpdate, OnEnable, OnDisable")]
+    [InlineData(typeof(Fenwo.Engine.UI.Selectable), "OnEnable, OnDisable")]
+    [InlineData(typeof(Fenwo.Engine.UI.Image), "None")]
     [InlineData(typeof(HidesUpdate), "None")]
     [InlineData(typeof(NoFrameCallbacks), "None")]
     public void The_callbacks_of_a_type_are_those_it_or_a_base_overrides(Type type, string expected)

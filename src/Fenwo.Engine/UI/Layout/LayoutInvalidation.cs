@@ -11,9 +11,30 @@ public static class LayoutInvalidation
     public static void Invalidate(ScreenObject screenObject)
     {
         ArgumentNullException.ThrowIfNull(screenObject);
+        if (!screenObject.Engine.Layout.TryHoldInvalidation(screenObject))
+        {
+            Walk(screenObject, reached: null);
+        }
+    }
+
+    /// <summary>Invalidates each of <paramref name="screenObjects"/>, walking up from each only to where an earlier one's way up was walked.</summary>
+    internal static void InvalidateEach(List<ScreenObject> screenObjects, HashSet<ScreenObject> reached)
+    {
+        foreach (var screenObject in screenObjects)
+        {
+            Walk(screenObject, reached);
+        }
+    }
+
+    private static void Walk(ScreenObject screenObject, HashSet<ScreenObject>? reached)
+    {
         var layout = screenObject.Engine.Layout;
         for (var node = screenObject; node != null; node = node.Parent)
         {
+            if (reached != null && !reached.Add(node))
+            {
+                return;
+            }
             var components = node.Components;
             for (var i = 0; i < components.Count; i++)
             {
