@@ -161,7 +161,7 @@ public sealed class InsightTests : IAsyncLifetime
             VALUES ('daily_reading', '{student}', {story}, 'T001', {number}, 30, {at}, 'insight-{number}.m4a', 'insight', 'x', '', '', '', 'CORRECTED');
             INSERT INTO corrections (recording_id, teacher_id, checker_id, fluent, tone, total_mistakes, mistakes, warning, goal, rating, note,
                                      status, award, points, corrected_at)
-            VALUES ((SELECT MAX(id) FROM recordings), 'T001', 'T001', 4, 5, {marks}, '{mistakes}', {(warning ? 1 : 0)}, {(goal ? 1 : 0)}, 0, '', '', '', 0, {at});
+            SELECT id, 'T001', 'T001', 4, 5, {marks}, '{mistakes}', {(warning ? 1 : 0)}, {(goal ? 1 : 0)}, 0, '', '', '', 0, {at} FROM recordings WHERE file_name = 'insight-{number}.m4a';
             """);
     }
 

@@ -8,13 +8,15 @@ namespace Fenwo.Desktop.Audio.Playback;
 /// it through the sound output, keeping the player contract (positions in milliseconds, <c>isPlaying</c> false at the
 /// end, <c>isPaused</c> between pause and resume). Preparing the same unchanged file again reuses what is decoded.
 /// </summary>
-public sealed class DesktopAudioPlayer : IAudioPlayerPlugin, IDisposable
+public sealed class DesktopAudioPlayer : IAudioPlayerPlugin, IPlaybackControls, IDisposable
 {
     private readonly AudioDecoder _decoder;
     private readonly PcmPlayback _playback;
     private DecodeJob? _job;
     private FileIdentity? _source;
     private bool _problemReported;
+    private PcmBuffer? _measured;
+    private Task<WaveformPeaks>? _waveform;
 
     public DesktopAudioPlayer(DesktopAudioOptions? options = null)
     {
@@ -28,6 +30,26 @@ public sealed class DesktopAudioPlayer : IAudioPlayerPlugin, IDisposable
 
     /// <summary>The decoding of the prepared file (tests and benchmarks wait for it).</summary>
     public DecodeJob? Decoding => _job;
+
+    public double PlaybackRate
+    {
+        get => _playback.Rate;
+        set => _playback.Rate = value;
+    }
+
+    public bool TryGetWaveform(int bins, out float[] peaks)
+    {
+        peaks = [];
+        if (_source is null || _job is not { Buffer: { IsComplete: true } buffer } || bins <= 0) return false;
+        if (!ReferenceEquals(_measured, buffer))
+        {
+            _measured = buffer;
+            _waveform = Task.Run(() => WaveformPeaks.Measure(buffer));
+        }
+        if (_waveform is not { IsCompletedSuccessfully: true } measured) return false;
+        peaks = measured.Result.Bars(bins);
+        return true;
+    }
 
     public void SetAudioSource(string filePath)
     {

@@ -7,7 +7,8 @@ namespace Fenwo.Desktop.Audio.Playback;
 /// Plays a <see cref="PcmBuffer"/>: play, pause, resume, stop and seek, with the position read from a clock. The clock
 /// is the master and the sound output follows it, so the position advances in real time also without a sound device;
 /// while the decoder has not reached the position yet, the position holds. <see cref="Pump"/> (once a frame, on the
-/// main thread) keeps the output fed a few buffers ahead.
+/// main thread) keeps the output fed a few buffers ahead. At a rate other than 1 the sound goes through a
+/// <see cref="TimeStretch"/>, so it keeps its pitch; the position stays in the recording's own time.
 /// </summary>
 public sealed class PcmPlayback : IDisposable
 {
@@ -26,6 +27,9 @@ public sealed class PcmPlayback : IDisposable
     private long _feedFrame;
     private bool _outputStale;
     private bool _outputBroken;
+    private double _rate = 1;
+    private TimeStretch? _stretch;
+    private PcmFormat? _stretchFormat;
 
     public PcmPlayback(Func<double> clock, IPcmOutputFactory outputs)
     {
@@ -61,6 +65,27 @@ public sealed class PcmPlayback : IDisposable
     }
 
     public double Length => _buffer.LengthSeconds;
+
+    /// <summary>How fast the recording plays (1 as recorded); a change is heard with the next buffer, the queued ones are dropped.</summary>
+    public double Rate
+    {
+        get => _rate;
+        set
+        {
+            if (!double.IsFinite(value) || value is < 0.5 or > 2) throw new ArgumentOutOfRangeException(nameof(value), value, "A playback rate lies within 0.5 and 2.");
+            if (value == _rate) return;
+            Sync();
+            _rate = value;
+            if (_running)
+            {
+                RestartOutput();
+            }
+            else
+            {
+                _outputStale = true;
+            }
+        }
+    }
 
     /// <summary>Takes <paramref name="buffer"/> as what plays, stopped at its start.</summary>
     public void Load(PcmBuffer buffer)
@@ -134,6 +159,11 @@ public sealed class PcmPlayback : IDisposable
         Sync();
         if (!_running || EnsureOutput() is not { } output || _buffer.Format is not { } format) return;
         var positionFrame = format.FrameAt(_position);
+        if (_rate != 1)
+        {
+            PumpStretched(output, format, positionFrame);
+            return;
+        }
         // After the output ran dry (a long frame, a slow decoder) the sound picks up where the clock is, not where it stopped.
         if (output.PendingBuffers == 0 && _feedFrame < positionFrame) _feedFrame = positionFrame;
         var framesPerBuffer = Math.Max(1, (int)(format.SampleRate * BufferSeconds));
@@ -159,6 +189,35 @@ public sealed class PcmPlayback : IDisposable
         if (submitted > 0) Guard(o => o.Play());
     }
 
+    private void PumpStretched(IPcmOutput output, PcmFormat format, long positionFrame)
+    {
+        var stretch = Stretch(format);
+        if (output.PendingBuffers == 0 && stretch.SourceFrame < positionFrame) stretch.Reset(positionFrame);
+        var steps = Math.Max(1, (int)Math.Round(format.SampleRate * BufferSeconds / stretch.HopFrames));
+        var size = steps * stretch.HopFrames * format.Channels;
+        if (_scratch.Length < size) _scratch = new short[size];
+        var submitted = 0;
+        while (output.PendingBuffers < BuffersAhead && submitted < BuffersAhead)
+        {
+            var frames = stretch.Render(_buffer, _rate, _scratch.AsSpan(0, size));
+            if (frames == 0) break;
+            if (!Guard(o => o.Submit(_scratch.AsSpan(0, frames * format.Channels)))) return;
+            submitted++;
+        }
+        if (submitted > 0) Guard(o => o.Play());
+    }
+
+    private TimeStretch Stretch(PcmFormat format)
+    {
+        if (_stretch is null || _stretchFormat != format)
+        {
+            _stretch = new TimeStretch(format.SampleRate, format.Channels);
+            _stretchFormat = format;
+            _stretch.Reset(format.FrameAt(_position));
+        }
+        return _stretch;
+    }
+
     public void Dispose()
     {
         Stop();
@@ -170,7 +229,7 @@ public sealed class PcmPlayback : IDisposable
     {
         if (!_running) return;
         var now = _clock();
-        var elapsed = now - _syncedAt;
+        var elapsed = (now - _syncedAt) * _rate;
         _syncedAt = now;
         if (elapsed <= 0) return;
         var complete = _buffer.IsComplete;
@@ -198,6 +257,7 @@ public sealed class PcmPlayback : IDisposable
         _outputStale = false;
         Guard(output => output.Stop());
         _feedFrame = _buffer.Format is { } format ? format.FrameAt(_position) : 0;
+        if (_buffer.Format is { } stretched && _rate != 1) Stretch(stretched).Reset(_feedFrame);
         Pump();
     }
 

@@ -27,6 +27,7 @@ internal static class KeyMap
             Keys.X => Key.X,
             Keys.G => Key.G,
             Keys.N => Key.N,
+            Keys.S => Key.S,
             Keys.W => Key.W,
             Keys.Space => Key.Space,
             Keys.F1 => Key.F1,

@@ -134,7 +134,7 @@ internal static class ScriptParser
     private static KeyChord Chord(int number, string line, string text) =>
         KeyChord.TryParse(text, out var chord) && KeyMap.TryMap(chord.Key, out _)
             ? chord
-            : throw new ScriptException(number, line, $"'{text}' is not a key the application takes (Tab, Enter, Escape, Space, Backspace, Delete, arrows, Home, End, F1, ?, G, N, W, digits 0-9, Ctrl+A, Ctrl+C, Ctrl+V, Ctrl+X, each also with Ctrl+ or Shift+)");
+            : throw new ScriptException(number, line, $"'{text}' is not a key the application takes (Tab, Enter, Escape, Space, Backspace, Delete, arrows, Home, End, F1, ?, G, N, S, W, digits 0-9, Ctrl+A, Ctrl+C, Ctrl+V, Ctrl+X, each also with Ctrl+ or Shift+)");
 
     private static List<string> Split(int number, string line)
     {

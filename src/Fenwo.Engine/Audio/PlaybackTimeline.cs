@@ -9,6 +9,7 @@ internal sealed class PlaybackTimeline(Func<double> clock)
     private double _startedAt;
     private double _heldPosition;
     private bool _running;
+    private double _rate = 1;
 
     /// <summary>Length of what plays, in seconds.</summary>
     public double Length { get; set; }
@@ -18,8 +19,20 @@ internal sealed class PlaybackTimeline(Func<double> clock)
     /// <summary>True between <see cref="Pause"/> and <see cref="Resume"/> (or <see cref="Stop"/>).</summary>
     public bool IsPaused { get; private set; }
 
+    /// <summary>How fast the position moves with the clock; a change keeps the position where it is.</summary>
+    public double Rate
+    {
+        get => _rate;
+        set
+        {
+            var position = Position;
+            _rate = value;
+            if (_running) _startedAt = clock() - position / _rate;
+        }
+    }
+
     /// <summary>True while it runs and has not reached the end.</summary>
-    public bool IsPlaying => _running && (Loop ? Length > 0 : clock() - _startedAt < Length);
+    public bool IsPlaying => _running && (Loop ? Length > 0 : (clock() - _startedAt) * _rate < Length);
 
     /// <summary>Seconds from the start, within 0 and <see cref="Length"/>.</summary>
     public double Position
@@ -27,7 +40,7 @@ internal sealed class PlaybackTimeline(Func<double> clock)
         get
         {
             if (!_running) return _heldPosition;
-            var elapsed = clock() - _startedAt;
+            var elapsed = (clock() - _startedAt) * _rate;
             if (Loop) return Length > 0 ? elapsed % Length : 0;
             return Math.Min(elapsed, Length);
         }
@@ -38,7 +51,7 @@ internal sealed class PlaybackTimeline(Func<double> clock)
         Loop = loop;
         IsPaused = false;
         _running = true;
-        _startedAt = clock() - Math.Clamp(from, 0, Length);
+        _startedAt = clock() - Math.Clamp(from, 0, Length) / _rate;
     }
 
     public void Pause()
@@ -66,7 +79,7 @@ internal sealed class PlaybackTimeline(Func<double> clock)
     public void MoveTo(double seconds)
     {
         var target = Math.Clamp(seconds, 0, Length);
-        if (_running) _startedAt = clock() - target;
+        if (_running) _startedAt = clock() - target / _rate;
         else _heldPosition = target;
     }
 }

@@ -4,7 +4,7 @@ namespace Fenwo.Engine;
 /// The native player without sound: it prepares a file by reading its length (or the one a test registered) and
 /// plays, pauses, resumes, moves and stops on the engine's clock exactly as the native player's contract says.
 /// </summary>
-public sealed class SilentAudioPlayerPlugin : IAudioPlayerPlugin
+public sealed class SilentAudioPlayerPlugin : IAudioPlayerPlugin, IPlaybackControls
 {
     private readonly SilentSources _sources = new();
     private readonly PlaybackTimeline _timeline;
@@ -15,6 +15,30 @@ public sealed class SilentAudioPlayerPlugin : IAudioPlayerPlugin
 
     /// <summary>The prepared file, or null.</summary>
     public string? Source => _source;
+
+    private readonly Dictionary<string, float[]> _waveforms = new();
+
+    public double PlaybackRate
+    {
+        get => _timeline.Rate;
+        set
+        {
+            if (!double.IsFinite(value) || value is < 0.5 or > 2) throw new ArgumentOutOfRangeException(nameof(value), value, "A playback rate lies within 0.5 and 2.");
+            _timeline.Rate = value;
+        }
+    }
+
+    /// <summary>Gives <paramref name="path"/> the loudness outline a test draws; a file without one has none.</summary>
+    public void RegisterWaveform(string path, float[] peaks) => _waveforms[path] = peaks;
+
+    public bool TryGetWaveform(int bins, out float[] peaks)
+    {
+        peaks = [];
+        if (_source is null || !_waveforms.TryGetValue(_source, out var known) || known.Length == 0 || bins <= 0) return false;
+        peaks = new float[bins];
+        for (var i = 0; i < bins; i++) peaks[i] = known[(int)((long)i * known.Length / bins)];
+        return true;
+    }
 
     /// <summary>Makes <paramref name="path"/> last <paramref name="seconds"/>, whatever the file holds (or whether it exists).</summary>
     public void RegisterDuration(string path, double seconds) => _sources.Register(path, seconds);

@@ -237,7 +237,7 @@ public sealed class InputRouter
 
     private static bool TypesText(Key key, KeyModifiers modifiers) =>
         (modifiers & (KeyModifiers.Control | KeyModifiers.Alt)) == 0
-        && key is Key.Space or Key.Question or Key.A or Key.C or Key.V or Key.X or Key.G or Key.N or Key.W or >= Key.D0 and <= Key.D9;
+        && key is Key.Space or Key.Question or Key.A or Key.C or Key.V or Key.X or Key.G or Key.N or Key.S or Key.W or >= Key.D0 and <= Key.D9;
 
     private void RouteCommand(Key key, KeyModifiers modifiers)
     {

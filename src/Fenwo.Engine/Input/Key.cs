@@ -23,6 +23,7 @@ public enum Key
     X,
     G,
     N,
+    S,
     W,
     Space,
     F1,

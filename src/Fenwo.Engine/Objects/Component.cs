@@ -16,7 +16,10 @@ namespace Fenwo.Engine;
 /// </summary>
 public abstract class Component
 {
-    private readonly List<TaskHandle> tasks = new();
+    private static readonly List<TaskHandle> NoTasks = new();
+
+    // Made with the first task: most components never start one, and a page makes tens of thousands of them.
+    private List<TaskHandle>? tasks;
     private ScreenObject? screenObject;
     private bool enabled = true;
 
@@ -73,7 +76,9 @@ public abstract class Component
 
     /// <summary>Places in the registry's lists of shown components (a field, so the lists can write it in place).</summary>
     internal ShownSlots Slots;
-    internal List<TaskHandle> OwnedTasks => tasks;
+    internal List<TaskHandle> OwnedTasks => tasks ??= new();
+
+    private List<TaskHandle> TasksSoFar => tasks ?? NoTasks;
     private bool destroyRequested;
 
     /// <summary>True when the component exists and has not been destroyed.</summary>
@@ -122,7 +127,7 @@ public abstract class Component
     /// <summary>Stops every frame task of this component (delayed calls stay).</summary>
     public void StopAllTasks()
     {
-        foreach (var task in tasks.ToList())
+        foreach (var task in TasksSoFar.ToList())
         {
             if (!task.IsDelayedCall)
             {
@@ -150,10 +155,10 @@ public abstract class Component
     public void CancelInvoke(Action action) => CancelDelayedCalls(action ?? throw new ArgumentNullException(nameof(action)));
 
     /// <summary>Whether any delayed call is pending.</summary>
-    public bool IsInvoking() => tasks.Any(t => t.IsDelayedCall && t.IsRunning);
+    public bool IsInvoking() => TasksSoFar.Any(t => t.IsDelayedCall && t.IsRunning);
 
     /// <summary>Whether a delayed call of <paramref name="action"/> is pending.</summary>
-    public bool IsInvoking(Action action) => tasks.Any(t => t.IsDelayedCall && t.IsRunning && Equals(t.DelayedAction, action));
+    public bool IsInvoking(Action action) => TasksSoFar.Any(t => t.IsDelayedCall && t.IsRunning && Equals(t.DelayedAction, action));
 
     public override string ToString() => screenObject == null ? GetType().Name : $"{GetType().Name} on {screenObject.Path}";
 
@@ -239,7 +244,7 @@ public abstract class Component
     internal void StopOwnedTasks()
     {
         // Most components own no task; a page hides tens of thousands of them at once.
-        if (tasks.Count == 0)
+        if (tasks is not { Count: > 0 })
         {
             return;
         }
@@ -258,7 +263,7 @@ public abstract class Component
 
     private void CancelDelayedCalls(Action? action)
     {
-        foreach (var task in tasks.ToList())
+        foreach (var task in TasksSoFar.ToList())
         {
             if (task.IsDelayedCall && (action == null || Equals(task.DelayedAction, action)))
             {

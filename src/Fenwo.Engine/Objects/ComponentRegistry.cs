@@ -76,11 +76,10 @@ internal sealed class ComponentRegistry
 
     private static void CollectComponents(ScreenObject node, List<Component> into)
     {
-        into.AddRange(node.Components);
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++)
+        into.AddRange(node.ComponentList);
+        foreach (var child in node.ChildList)
         {
-            CollectComponents(children[i], into);
+            CollectComponents(child, into);
         }
     }
 

@@ -56,6 +56,9 @@ public sealed class ScreenObject
 
     public IReadOnlyList<ScreenObject> Children => children;
 
+    /// <summary>The children as the list itself, for the engine's walks over large trees (read only).</summary>
+    internal List<ScreenObject> ChildList => children;
+
     public int ChildCount => children.Count;
 
     public ScreenObject GetChild(int index) => children[index];
@@ -219,6 +222,9 @@ public sealed class ScreenObject
 
     /// <summary>All components, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The components as the list itself, for the engine's walks over large trees (read only).</summary>
+    internal List<Component> ComponentList => components;
 
     /// <summary>The first component of type T on this object or a descendant, depth-first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false)

@@ -245,6 +245,26 @@ public static class FenwoInstantServerAccess
     public static void GetExamProgress(string studentId, RequestCallback? callback, ScreenObject? callerObject) =>
         Post("get_exam_progress", TokenForm().AddText("id_siswa", studentId), callback, callerObject, showLoading: true, checkToken: true);
 
+    /// <summary>The stories of a kind (a stored kind code, e.g. "daily_reading") that the teacher's students have corrected readings of.</summary>
+    public static void GetInsightStories(string kind, RequestCallback? callback, ScreenObject? callerObject) =>
+        Post("insight_stories", TokenForm().AddText("kind", kind), callback, callerObject, showLoading: false, checkToken: true);
+
+    /// <summary>Per cell of a story, the readings that marked it, and the ten characters misread in most readings.</summary>
+    public static void GetInsightStory(string storyId, RequestCallback? callback, ScreenObject? callerObject) =>
+        Post("insight_story", TokenForm().AddText("id_story", storyId), callback, callerObject, showLoading: false, checkToken: true);
+
+    /// <summary>The ten characters misread in most readings over every story of a level.</summary>
+    public static void GetInsightLevel(string kind, string level, RequestCallback? callback, ScreenObject? callerObject) =>
+        Post("insight_level", TokenForm().AddText("kind", kind).AddText("level", level), callback, callerObject, showLoading: false, checkToken: true);
+
+    /// <summary>A student's corrected readings of a kind, in the order they were read.</summary>
+    public static void GetInsightStudent(string studentId, string kind, RequestCallback? callback, ScreenObject? callerObject) =>
+        Post("insight_student", TokenForm().AddText("id_siswa", studentId).AddText("kind", kind), callback, callerObject, showLoading: false, checkToken: true);
+
+    /// <summary>Readings and goals per level, branch and week over the last weeks.</summary>
+    public static void GetInsightGoals(string kind, RequestCallback? callback, ScreenObject? callerObject) =>
+        Post("insight_goals", TokenForm().AddText("kind", kind), callback, callerObject, showLoading: false, checkToken: true);
+
     /// <summary>Builds the recording download for a caller that posts it itself; returns the address (main or alternate base).</summary>
     public static string DownloadRecordUrl(bool userAlternateUrl, out WebForm form, string studentId, string fileName, string subFolder)
     {

@@ -41,6 +41,9 @@ public sealed class LoadAndPlayAudioFromServer : PlayerManager
     public bool isDownloading;
 
     public Button? nextBtn;
+
+    /// <summary>The speed button (0.75× to 1.5×), pressed by its key too.</summary>
+    public Button? playbackRateBtn;
     public Label? nameText;
     public Label? dateTimeText;
 

@@ -94,6 +94,21 @@ public static class MP3Player
         Current.OnSeek?.Invoke();
     }
 
+    /// <summary>How fast the recording plays (1 as recorded), where the player can change it; positions stay in recording time.</summary>
+    public static double getPlaybackRate() => NativeAudioPlatform.IsAndroid && Native is IPlaybackControls controls ? controls.PlaybackRate : 1;
+
+    public static void setPlaybackRate(double rate)
+    {
+        if (NativeAudioPlatform.IsAndroid && Native is IPlaybackControls controls) controls.PlaybackRate = rate;
+    }
+
+    /// <summary>The loudness outline of the prepared recording in <paramref name="bins"/> bars, once the player has it.</summary>
+    public static bool tryGetWaveform(int bins, out float[] peaks)
+    {
+        peaks = [];
+        return NativeAudioPlatform.IsAndroid && Native is IPlaybackControls controls && controls.TryGetWaveform(bins, out peaks);
+    }
+
     private static IAudioPlayerPlugin Native => Audio.PlayerPlugin;
 
     private static Listeners Current => listeners.Value!;

@@ -45,6 +45,8 @@ public sealed class ReviewKeyboard : Component, IKeyCommandHandler
 
     public bool PressPlay() => Press(player?.playBtn);
 
+    public bool ChangePlaybackRate() => Press(player?.playbackRateBtn);
+
     public bool Seek(float seconds)
     {
         if (player?.gaugeBar is not { } gauge || !Input.Reaches(gauge.ScreenObject))

@@ -25,6 +25,7 @@ public static class ReviewKeys
         new("Space", "Play or pause the recording", [new(Key.Space)], (k, _) => k.PressPlay()),
         new("← / →", "Back or on 3 seconds", [new(Key.Left), new(Key.Right)],
             (k, key) => k.Seek(key == Key.Left ? -ShortSeekSeconds : ShortSeekSeconds)),
+        new("S", "Playback speed: 0.75×, 1×, 1.25×, 1.5×", [new(Key.S)], (k, _) => k.ChangePlaybackRate()),
         new("Shift + ← / →", "Back or on 10 seconds", [new(Key.Left, Shift), new(Key.Right, Shift)],
             (k, key) => k.Seek(key == Key.Left ? -LongSeekSeconds : LongSeekSeconds)),
         new("Ctrl + ← / →", "Ring on the character before or after", [new(Key.Left, Ctrl), new(Key.Right, Ctrl)],

@@ -63,6 +63,10 @@ public static class HistoryScene
 
         // The header's right end, where a screen puts its own actions (the dialog and comprehension switcher).
         var actions = new ScreenObject(ActionsName, header).AtMiddleRight(0f, 58f * Theme.Unit, SceneWidgets.HeaderHeight);
+        // The student's progress chart, left of the switcher where the screen has one.
+        var progress = new ScreenObject("ProgressBtn", actions).AtMiddleRight(kind.Quiz is null ? 0f : 36f * Theme.Unit, 18f * Theme.Unit, SceneWidgets.ButtonHeight);
+        SceneWidgets.Quiet(progress, "Progress chart");
+        progress.AddComponent(new Insight.ProgressButton { historyScene = kind.Scene });
 
         var (popUp, frame) = SceneBlocks.PopUpPanel(canvas, "HistoryPopUp");
         var lists = new List<HistoryManager>();

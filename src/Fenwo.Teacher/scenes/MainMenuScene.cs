@@ -43,6 +43,7 @@ public static class MainMenuScene
         ("SavedRecordingBtn", "Saved recordings", SceneNames.SavedRecording),
         ("MyStudentsBtn", "My students", SceneNames.MyStudents),
         ("ExamBtn", "Exam", SceneNames.ExamLogin),
+        ("InsightBtn", "Insight", Insight.InsightScenes.Overview),
     ];
 
     private static readonly Vector2 Centre = SceneBlocks.Centre;

@@ -15,10 +15,16 @@ internal static class PlayerCardDesign
 {
     public const string RecordingPlayerName = "RecordingPlayer";
 
-    public const float RecordingPlayerHeight = 24f * Theme.Unit;
+    public const float RecordingPlayerHeight = 30f * Theme.Unit;
+
+    public const string WaveformName = "Waveform";
+    public const string PlaybackRateName = "PlaybackRateBtn";
+
+    private const float WaveformHeight = 5f * Theme.Unit;
+    private const float WaveformRoom = WaveformHeight + Theme.Unit;
 
     /// <summary>The height of the player of a reviewed recording, which has no grade button.</summary>
-    public const float ViewerPlayerHeight = 18f * Theme.Unit;
+    public const float ViewerPlayerHeight = 18f * Theme.Unit + WaveformRoom;
 
     /// <summary>
     /// The player of a text review in <paramref name="place"/>: play button and gauge, the time played and the
@@ -37,16 +43,18 @@ internal static class PlayerCardDesign
         var play = new ScreenObject("PlayBtn", card).AtTopLeft(3f * Theme.Unit, 5f * Theme.Unit, 7f * Theme.Unit, 7f * Theme.Unit);
         var face = play.AddComponent(new Image { Picture = PlayerPictures.Play, PreserveAspect = true });
         play.AddComponent(new Button { TargetGraphic = face });
-        Gauge(card, 11f * Theme.Unit, 6.75f * Theme.Unit, inner - 8f * Theme.Unit);
+        var gauge = Gauge(card, 11f * Theme.Unit, 6.75f * Theme.Unit, inner - 8f * Theme.Unit);
+        var waveform = Waveform(card, 3f * Theme.Unit, 12.5f * Theme.Unit, inner);
+        var rate = PlaybackRate(card, inner);
 
         // Wide enough for "Downloading" and "Audio File" as well as the times.
-        var timelapse = new ScreenObject("Timelapse", card).AtTopLeft(3f * Theme.Unit, 12.5f * Theme.Unit, inner, 4f * Theme.Unit);
+        var timelapse = new ScreenObject("Timelapse", card).AtTopLeft(3f * Theme.Unit, 12.5f * Theme.Unit + WaveformRoom, inner, 4f * Theme.Unit);
         new ScreenObject("TimeText", timelapse).AtTopLeft(0f, 0f, inner / 2f, 4f * Theme.Unit).AddComponent(TimeLabel(Alignment.MiddleLeft, bold: true));
         new ScreenObject("FullTimeText", timelapse).AtTopRight(0f, 0f, inner / 2f, 4f * Theme.Unit).AddComponent(TimeLabel(Alignment.MiddleRight, bold: false));
 
         if (gradeButton)
         {
-            var next = new ScreenObject("NextBtn", card).AtTopLeft(3f * Theme.Unit, 17.5f * Theme.Unit, inner, 5f * Theme.Unit);
+            var next = new ScreenObject("NextBtn", card).AtTopLeft(3f * Theme.Unit, 17.5f * Theme.Unit + WaveformRoom, inner, 5f * Theme.Unit);
             var nextFace = next.AddComponent(new Image { Color = Theme.Primary, Shape = ImageShape.RoundedRectangle, CornerRadius = Theme.CornerRadius });
             next.AddComponent(new Button { TargetGraphic = nextFace });
             next.AddText("Text", "Grade  ›", Theme.TypeSize.Body, Color.White, bold: true);
@@ -62,6 +70,9 @@ internal static class PlayerCardDesign
             errorText = errorPage.Find("ErrorText")?.GetComponent<Label>(),
             problemPanel = problem,
         });
+        waveform.player = player;
+        waveform.gauge = gauge;
+        player.playbackRateBtn = rate;
         errorPage.Find("RetryBtn")?.GetComponent<Button>()?.OnClick.AddListener(player.retry);
         problem.Find("RetryBtn")?.GetComponent<Button>()?.OnClick.AddListener(player.retry);
         if (gradeButton)
@@ -83,6 +94,26 @@ internal static class PlayerCardDesign
         SceneWidgets.Quiet(new ScreenObject("RetryBtn", problem).AtTopRight(0f, 8f * Theme.Unit, 12f * Theme.Unit, 4f * Theme.Unit), "Try again");
         problem.SetActive(false);
         return problem;
+    }
+
+    /// <summary>The waveform band under the gauge: bars tinted as far as played, a press or drag seeks.</summary>
+    private static RecordingWaveform Waveform(ScreenObject card, float x, float y, float width)
+    {
+        var node = new ScreenObject(WaveformName, card).AtTopLeft(x, y, width, WaveformHeight);
+        node.AddComponent(new Image { Color = Color.Clear });
+        var bars = new ScreenObject("Bars", node).Fill();
+        bars.AddComponent(new BarGraph { Color = Theme.Primary, RestColor = Theme.Neutral, RaycastTarget = false });
+        return node.AddComponent(new RecordingWaveform());
+    }
+
+    /// <summary>The speed button at the right of the caption row.</summary>
+    private static Button PlaybackRate(ScreenObject card, float inner)
+    {
+        var width = 9f * Theme.Unit;
+        var node = new ScreenObject(PlaybackRateName, card).AtTopLeft(3f * Theme.Unit + inner - width, 1.25f * Theme.Unit, width, 3.5f * Theme.Unit);
+        var button = SceneWidgets.Quiet(node, "1×");
+        node.AddComponent(new PlaybackRateButton { caption = node.GetComponentInChildren<Label>() });
+        return button;
     }
 
     public static Label TimeLabel(Alignment alignment, bool bold) => new()

@@ -58,8 +58,8 @@ public class ScriptParserTests
     [InlineData("type Input", "script line 1: type Input: expected type PATH TEXT")]
     [InlineData("expect-active Panel maybe", "script line 1: expect-active Panel maybe: 'maybe' is neither true nor false")]
     [InlineData("expect-text Label \"open", "script line 1: expect-text Label \"open: a quoted word is not closed")]
-    [InlineData("key F5", "script line 1: key F5: 'F5' is not a key the application takes (Tab, Enter, Escape, Space, Backspace, Delete, arrows, Home, End, F1, ?, G, N, W, digits 0-9, Ctrl+A, Ctrl+C, Ctrl+V, Ctrl+X, each also with Ctrl+ or Shift+)")]
-    [InlineData("key Hyper+A", "script line 1: key Hyper+A: 'Hyper+A' is not a key the application takes (Tab, Enter, Escape, Space, Backspace, Delete, arrows, Home, End, F1, ?, G, N, W, digits 0-9, Ctrl+A, Ctrl+C, Ctrl+V, Ctrl+X, each also with Ctrl+ or Shift+)")]
+    [InlineData("key F5", "script line 1: key F5: 'F5' is not a key the application takes (Tab, Enter, Escape, Space, Backspace, Delete, arrows, Home, End, F1, ?, G, N, S, W, digits 0-9, Ctrl+A, Ctrl+C, Ctrl+V, Ctrl+X, each also with Ctrl+ or Shift+)")]
+    [InlineData("key Hyper+A", "script line 1: key Hyper+A: 'Hyper+A' is not a key the application takes (Tab, Enter, Escape, Space, Backspace, Delete, arrows, Home, End, F1, ?, G, N, S, W, digits 0-9, Ctrl+A, Ctrl+C, Ctrl+V, Ctrl+X, each also with Ctrl+ or Shift+)")]
     [InlineData("quit now", "script line 1: quit now: expected quit")]
     public void ALineThatCannotBeReadIsRefusedWithItsNumber(string line, string message)
     {

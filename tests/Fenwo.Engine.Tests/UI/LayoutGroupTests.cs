@@ -158,6 +158,30 @@ public sealed class LayoutGroupTests : IDisposable
         Assert.Equal(30f, Local(b, list).Item2);
     }
 
+    [Fact]
+    public void A_nested_list_shown_again_after_its_items_grew_pushes_what_follows_it_down()
+    {
+        var list = Ui.Box("List", canvas, 0f, 0f, 300f, 400f);
+        list.AddComponent(new VerticalLayout { ForceExpandHeight = false });
+        var group = Ui.Box("Group", list, 0f, 0f, 10f, 10f);
+        group.AddComponent(new VerticalLayout { ForceExpandHeight = false });
+        var items = new[] { Item(group, "A", 10f, 30f), Item(group, "B", 10f, 30f) };
+        var after = Item(list, "C", 10f, 30f);
+        host.Step();
+        Assert.Equal(60f, Local(after, list).Item2);
+
+        group.SetActive(false);
+        host.Step();
+        foreach (var item in items)
+        {
+            item.GetComponent<LayoutElement>()!.PreferredHeight = 50f;
+        }
+        group.SetActive(true);
+        host.Step();
+
+        Assert.Equal((100f, 50f), (Local(after, list).Item2, Local(items[1], group).Item2));
+    }
+
     [Theory]
     [InlineData(GridConstraint.FixedColumnCount, 2, GridCorner.UpperLeft, new[] { 0f, 0f, 55f, 0f, 0f, 35f })]
     [InlineData(GridConstraint.FixedRowCount, 1, GridCorner.UpperLeft, new[] { 0f, 0f, 55f, 0f, 110f, 0f })]

@@ -130,6 +130,14 @@ public sealed class FenwoInstantServerAccessTests : IDisposable
         [nameof(GetExamContentList)] = new((cb, o) => GetExamContentList("P5", "", "", cb, o), "get_exam_contentlist", false, true,
             [Auth, TokenField, ("level", "P5"), ("unit", ""), ("story", "")]),
         [nameof(GetExamProgress)] = new((cb, o) => GetExamProgress("S-11", cb, o), "get_exam_progress", true, true, [Auth, TokenField, ("id_siswa", "S-11")]),
+        [nameof(GetInsightStories)] = new((cb, o) => GetInsightStories("daily_reading", cb, o), "insight_stories", false, true, [Auth, TokenField, ("kind", "daily_reading")]),
+        [nameof(GetInsightStory)] = new((cb, o) => GetInsightStory("7", cb, o), "insight_story", false, true, [Auth, TokenField, ("id_story", "7")]),
+        [nameof(GetInsightLevel)] = new((cb, o) => GetInsightLevel("daily_reading", "P1", cb, o), "insight_level", false, true,
+            [Auth, TokenField, ("kind", "daily_reading"), ("level", "P1")]),
+        [nameof(GetInsightStudent)] = new((cb, o) => GetInsightStudent("S-12", "exam", cb, o), "insight_student", false, true,
+            [Auth, TokenField, ("id_siswa", "S-12"), ("kind", "exam")]),
+        [nameof(GetInsightGoals)] = new((cb, o) => GetInsightGoals("daily_reading_extended", cb, o), "insight_goals", false, true,
+            [Auth, TokenField, ("kind", "daily_reading_extended")]),
     };
 
     public static TheoryData<string> Operations => new(Catalogue.Keys);

@@ -1,3 +1,4 @@
+using Fenwo.Engine;
 using Fenwo.Engine.Input;
 using Fenwo.Engine.Testing;
 using Fenwo.Engine.UI;
@@ -41,6 +42,7 @@ public sealed class ReviewKeysTests : IAsyncLifetime
     {
         { Engine.Input.Key.Space, KeyModifiers.None, "RecordingPlayer/PlayBtn", false },
         { Engine.Input.Key.G, KeyModifiers.None, "RecordingPlayer/NextBtn", false },
+        { Engine.Input.Key.S, KeyModifiers.None, "RecordingPlayer/PlaybackRateBtn", false },
         { Engine.Input.Key.D1, KeyModifiers.None, "SpeedBtn/1", true },
         { Engine.Input.Key.D6, KeyModifiers.None, "SpeedBtn/6", true },
         { Engine.Input.Key.D3, KeyModifiers.Shift, "NadaBtn/3", true },
@@ -128,6 +130,38 @@ public sealed class ReviewKeysTests : IAsyncLifetime
         Key(scene, Engine.Input.Key.Left, KeyModifiers.Shift);
         Key(scene, Engine.Input.Key.Left, KeyModifiers.Shift);
         Assert.Equal(0, MP3Player.getPosition());
+    }
+
+    [Fact]
+    public void The_speed_button_steps_through_the_speeds_and_a_press_on_the_waveform_seeks_there_in_recording_time()
+    {
+        using var scene = new GradingScene(_server, Penilaian.Mode.DAILY_READING);
+        scene.Open(Waiting()[0]);
+        Key(scene, Engine.Input.Key.Space);
+        var plugin = Assert.IsType<SilentAudioPlayerPlugin>(Audio.PlayerPlugin);
+        plugin.RegisterWaveform(plugin.Source!, [.. Enumerable.Range(0, 200).Select(i => i % 10 / 10f)]);
+        scene.Host.Step();
+
+        foreach (var expected in new[] { "1.25×", "1.5×", "0.75×", "1×" })
+        {
+            scene.Press("RecordingPlayer/PlaybackRateBtn");
+            Assert.Equal(expected, scene.Host.TextOf("RecordingPlayer/PlaybackRateBtn"));
+        }
+        Key(scene, Engine.Input.Key.S);
+        Key(scene, Engine.Input.Key.S);
+        Assert.Equal(1.5, MP3Player.getPlaybackRate());
+
+        var bars = scene.Host.Find<BarGraph>("RecordingPlayer/Waveform/Bars");
+        Assert.Equal(RecordingWaveform.BarCount, bars.Values.Length);
+        var waveform = scene.Host.Find("RecordingPlayer/Waveform").Rect.ScreenRect;
+        scene.Host.ClickAt(new System.Numerics.Vector2(waveform.X + waveform.Width * 0.75f, waveform.Y + waveform.Height / 2f));
+        scene.Host.Step();
+
+        var duration = MP3Player.getDuration();
+        Assert.InRange(MP3Player.getPosition(), duration * 0.74, duration * 0.77);
+        Assert.InRange(bars.Split, 0.72f, 0.78f);
+        scene.Host.StepSeconds(1f);
+        Assert.InRange(MP3Player.getPosition(), duration * 0.74 + 1400, duration * 0.77 + 1600);
     }
 
     [Fact]
