@@ -90,7 +90,7 @@ public static class HeadlessHostPerson
         input.TextInput(text);
     }
 
-    /// <summary>Presses one key (to the focused input, or Tab between inputs).</summary>
+    /// <summary>Presses one key, as the keyboard would: to the focused input or button, Tab over the controls, then the shortcuts.</summary>
     public static void PressKey(this HeadlessHost host, Key key, KeyModifiers modifiers = KeyModifiers.None) =>
         host.Ui().Input.KeyDown(key, modifiers);
 

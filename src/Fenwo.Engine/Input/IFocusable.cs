@@ -9,9 +9,6 @@ public interface IFocusable
     /// <summary>Whether it can take the focus now (shown and interactable).</summary>
     bool CanFocus { get; }
 
-    /// <summary>Whether Tab stops at it.</summary>
-    bool IsTabStop { get; }
-
     void OnFocus();
 
     /// <summary>The focus moved elsewhere (another input, a press outside, Tab, the window losing focus).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fenwo.Engine.UI;
 
 namespace Fenwo.Engine.Input;
 
@@ -8,23 +9,38 @@ namespace Fenwo.Engine.Input;
 /// under the pointer (and up to the first object that handles it); a release goes to what was pressed;
 /// a click needs press and release on the same handler without a drag in between; a drag starts once the
 /// pointer has moved <see cref="DragThreshold"/> pixels from where it went down. The wheel goes to the
-/// nearest scroll handler under the pointer. Keys and typed text go to the focused text input; Tab moves
-/// the focus to the next input in draw order. Each handler runs guarded: an exception is reported to the
-/// engine and routing goes on. Every event asks for the window to be drawn again.
+/// nearest scroll handler under the pointer. Keys and typed text go to the focused text input; Tab and
+/// Shift+Tab move the keyboard focus over the reachable buttons, toggles and inputs in reading order, with an
+/// outline around the focused one, and Enter or Space clicks a focused button or toggle. Each handler runs
+/// guarded: an exception is reported to the engine and routing goes on. Every event asks for the window to be drawn again.
 /// </summary>
 public sealed class InputRouter
 {
     private readonly GameEngine engine;
     private readonly Raycaster raycaster;
     private readonly Dictionary<int, PointerState> pointers = new();
-    private readonly List<IFocusable> tabStops = new();
+    private readonly TabOrder tabOrder;
+    private readonly FocusOutline outline;
     private IFocusable? focused;
+    private Selectable? tabFocused;
 
     internal InputRouter(GameEngine engine)
     {
         this.engine = engine;
         raycaster = new Raycaster(engine);
+        tabOrder = new TabOrder(engine, Reaches);
+        outline = new FocusOutline(engine);
     }
+
+    /// <summary>The colour of the outline drawn around the control holding the keyboard focus.</summary>
+    public Color FocusOutlineColor
+    {
+        get => outline.Color;
+        set => outline.Color = value;
+    }
+
+    /// <summary>The button or toggle Tab put the keyboard focus on, while it can still take a press.</summary>
+    public Selectable? TabFocused => tabFocused != null && tabOrder.Holds(tabFocused) ? tabFocused : null;
 
     /// <summary>How far (window pixels) a pressed pointer moves before a drag begins; a shorter movement is still a tap.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -105,7 +121,10 @@ public sealed class InputRouter
         data.Hit = hit;
         UpdateHover(data, hit);
 
+        // The pointer takes the keyboard focus from a button: it goes to the pressed input, or to nothing.
+        tabFocused = null;
         SetFocus(FindFocusable(hit));
+        ShowFocus();
 
         var pressed = ExecuteHierarchy<IPointerDownHandler>(hit, data, static (h, d) => h.OnPointerDown(d));
         state.ClickTarget = GetHandler<IPointerClickHandler>(hit);
@@ -178,6 +197,12 @@ public sealed class InputRouter
         if (key == Key.Tab)
         {
             MoveFocus(backwards: (modifiers & KeyModifiers.Shift) != 0);
+            return;
+        }
+        // A button holding the Tab focus takes Enter and Space before the screen's shortcuts do.
+        if (key is Key.Enter or Key.Space && (modifiers & (KeyModifiers.Control | KeyModifiers.Alt)) == 0
+            && TabFocused is { } control && Click(control.ScreenObject))
+        {
             return;
         }
         // A key that types into the focused input is the input's, used or not: a digit in a note rates nothing.
@@ -307,6 +332,10 @@ public sealed class InputRouter
             return;
         }
         focused = target;
+        if (target != null)
+        {
+            tabFocused = null;
+        }
         try
         {
             old?.OnBlur();
@@ -319,6 +348,7 @@ public sealed class InputRouter
         {
             engine.ReportException(exception);
         }
+        ShowFocus();
     }
 
     /// <summary>The first object from <paramref name="start"/> upwards with an enabled component implementing T.</summary>
@@ -449,27 +479,22 @@ public sealed class InputRouter
 
     private void MoveFocus(bool backwards)
     {
-        tabStops.Clear();
-        foreach (var screenObject in engine.ShownInDrawOrder())
-        {
-            foreach (var component in screenObject.Components)
-            {
-                if (component is IFocusable { IsTabStop: true, CanFocus: true } stop && component.IsActiveAndEnabled)
-                {
-                    tabStops.Add(stop);
-                }
-            }
-        }
-        if (tabStops.Count == 0)
+        var next = tabOrder.Next(TabFocused ?? Focused as Selectable, backwards);
+        if (next == null)
         {
             return;
         }
-        var index = focused == null ? -1 : tabStops.IndexOf(focused);
-        var next = index < 0
-            ? (backwards ? tabStops.Count - 1 : 0)
-            : (index + (backwards ? tabStops.Count - 1 : 1)) % tabStops.Count;
-        SetFocus(tabStops[next]);
+        if (next is IFocusable input)
+        {
+            SetFocus(input);
+            return;
+        }
+        SetFocus(null);
+        tabFocused = next;
+        ShowFocus();
     }
+
+    private void ShowFocus() => outline.Show((TabFocused ?? Focused as Component)?.ScreenObject);
 
     private sealed class PointerState
     {

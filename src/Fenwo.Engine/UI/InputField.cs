@@ -139,7 +139,7 @@ public sealed class InputField : Selectable, IFocusable, IOverlayGraphic
 
     bool IFocusable.CanFocus => IsInteractable();
 
-    bool IFocusable.IsTabStop => true;
+    public override bool IsTabStop => true;
 
     /// <summary>Changes the text without telling the listeners.</summary>
     public void SetTextWithoutNotify(string value) => SetText(value, notify: false);

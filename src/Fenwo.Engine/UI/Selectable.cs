@@ -59,6 +59,9 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         }
     }
 
+    /// <summary>Whether Tab stops at it (buttons, toggles and text inputs do).</summary>
+    public virtual bool IsTabStop => false;
+
     public bool IsHovered => hovered;
 
     public bool IsPressed => pressed;

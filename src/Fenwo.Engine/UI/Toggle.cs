@@ -13,6 +13,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     private ToggleGroup? group;
     private Graphic? graphic;
 
+    public override bool IsTabStop => true;
+
     public UiEvent<bool> OnValueChanged { get; } = new();
 
     public bool IsOn

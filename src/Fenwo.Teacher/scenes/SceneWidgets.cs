@@ -14,11 +14,12 @@ internal static class SceneWidgets
     public const float Margin = 3f * Theme.Unit;
     public const float ButtonHeight = 6f * Theme.Unit;
 
-    /// <summary>The full-window root of a scene, on paper.</summary>
+    /// <summary>The full-window root of a scene, on paper; the keyboard focus outline takes the primary colour.</summary>
     public static ScreenObject Canvas(Scene scene)
     {
         var canvas = scene.CreateRoot("Canvas").Fill();
         canvas.AddComponent(new Image { Color = Theme.Paper });
+        UiSystem.Of(canvas.Engine).Input.FocusOutlineColor = Theme.Primary;
         return canvas;
     }
 

@@ -207,7 +207,7 @@ public sealed class LoginTests : IDisposable
     }
 
     [Fact]
-    public void Tab_moves_from_the_id_to_the_password_and_enter_in_either_field_signs_in()
+    public void Tab_goes_from_the_id_to_the_password_to_the_sign_in_button_and_enter_there_signs_in_once()
     {
         transport.When(SignInUrl).Answers(Refused);
         Open();
@@ -216,7 +216,13 @@ public sealed class LoginTests : IDisposable
         app.Host.PressKey(Key.Tab);
         Assert.True(app.Host.Find<InputField>("LoginForm/Password").IsFocused);
         app.Host.PressKey(Key.Tab);
-        Assert.True(app.Host.Find<InputField>("LoginForm/Username").IsFocused);
+        var button = app.Host.Find("LoginForm/LoginBtn");
+        Assert.Same(button, app.Host.Ui().Input.TabFocused?.ScreenObject);
+        Assert.True(app.Host.Find("LoginForm/LoginBtn/FocusOutline").ActiveInHierarchy);
+        app.Host.PressKey(Key.Tab, KeyModifiers.Shift);
+        Assert.True(app.Host.Find<InputField>("LoginForm/Password").IsFocused);
+        app.Host.PressKey(Key.Tab);
+
         app.Host.PressKey(Key.Enter);
         app.WaitForPage("ErrorPopUp", "Message");
 
