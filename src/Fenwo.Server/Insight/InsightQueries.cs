@@ -9,11 +9,19 @@ namespace Fenwo.Server.Insight;
 /// </summary>
 internal static class InsightQueries
 {
-    // Driven by the index of a student's recordings per kind: the teacher's few students lead to their readings
+    // Driven by the index of a student's recordings per kind: the teacher's few students lead to one story's readings
     // without a look at any other student's.
     private const string OwnStudentReadings = """
         FROM recordings r JOIN corrections c ON c.recording_id = r.id
         WHERE r.student_id IN (SELECT id FROM students WHERE teacher_id = @teacherId)
+        """;
+
+    // A level reads most corrections anyway: read them in stored order, each with its recording
+    // by key, instead of jumping through the corrections in the index's order, which costs SQLite a page per row.
+    // SQLite keeps the order of a CROSS JOIN; PostgreSQL plans it as the inner join it is.
+    private const string OwnStudentReadingsInStoredOrder = """
+        FROM corrections c CROSS JOIN recordings r
+        WHERE r.id = c.recording_id AND r.student_id IN (SELECT id FROM students WHERE teacher_id = @teacherId)
         """;
 
     /// <summary>The stories of the kind that the teacher's students have corrected readings of, in programme order.</summary>
@@ -59,7 +67,7 @@ internal static class InsightQueries
     public static List<MarkedReading> ReadingsOfLevel(IDbConnection db, string teacherId, string kind, string level) => db.Query<MarkedReading>(
         $"""
         SELECT r.story_id, r.student_id, c.mistakes
-        {OwnStudentReadings} AND r.kind = @kind AND r.story_id IN (SELECT id FROM stories WHERE kind = @kind AND level = @level)
+        {OwnStudentReadingsInStoredOrder} AND r.kind = @kind AND r.story_id IN (SELECT id FROM stories WHERE kind = @kind AND level = @level)
         """, new { teacherId, kind, level }).AsList();
 
     /// <summary>One student's newest <paramref name="most"/> corrected readings of a kind, in the order they were read.</summary>
