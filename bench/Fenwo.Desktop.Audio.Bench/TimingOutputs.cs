@@ -11,6 +11,9 @@ internal sealed class TimingOutputs(IPcmOutputFactory inner) : IPcmOutputFactory
 
     public TimeSpan? FirstSubmit { get; private set; }
 
+    /// <summary>Forgets the first submit, so the next one is timed.</summary>
+    public void Rearm() => FirstSubmit = null;
+
     public IPcmOutput? Create(PcmFormat format) => inner.Create(format) is { } output ? new Timed(output, this) : new Timed(null, this);
 
     private sealed class Timed(IPcmOutput? inner, TimingOutputs owner) : IPcmOutput

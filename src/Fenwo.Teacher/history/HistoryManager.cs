@@ -270,12 +270,10 @@ public sealed class HistoryManager : Component
 
     private void AddRow(HistoryLogEntry entry, HistoryLogEntry.ListKind kind)
     {
-        var template = rowTemplate ?? throw new InvalidOperationException($"{ScreenObject.Path} has no row template.");
-        var rowObject = template.Instantiate(historyContainer ?? throw new InvalidOperationException($"{ScreenObject.Path} has no row container."));
         // Named by its place in the server's order, so that a row can be reached by path.
-        rowObject.Name = RowNamePrefix + hList!.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var row = rowObject.GetComponent<History>()
-            ?? throw new InvalidOperationException($"The row template of {ScreenObject.Path} carries no {nameof(History)}.");
+        var row = this.NewRow<History>(rowTemplate, historyContainer,
+            RowNamePrefix + hList!.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var rowObject = row.ScreenObject;
         row.Fill(entry, mode);
         row.setPopUp(popUp);
         hList!.Add(rowObject);

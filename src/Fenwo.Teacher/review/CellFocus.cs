@@ -20,10 +20,7 @@ public sealed class CellFocus : Component
         LineBelow,
     }
 
-    public const string RingName = "FocusRing";
-
-    private const float RingWidth = 3f;
-    private const float ScrollMargin = 2f * Theme.Unit;
+    public const string RingName = FocusRing.RingName;
 
     /// <summary>The story page whose cells the ring moves over (a setting).</summary>
     public ChineseTextBuilder? page;
@@ -105,21 +102,6 @@ public sealed class CellFocus : Component
     private void Ring(ChineseText2 cell)
     {
         Focused = cell;
-        if (ring is null || ring.IsDestroyed)
-        {
-            ring = new ScreenObject(RingName);
-            ring.AddComponent(new Image
-            {
-                Color = Color.Clear,
-                Shape = ImageShape.RoundedRectangle,
-                CornerRadius = Theme.Unit,
-                Outline = new Outline(Theme.Primary, RingWidth),
-                RaycastTarget = false,
-            });
-        }
-        ring.SetParent(cell.ScreenObject, worldPositionStays: false);
-        ring.Fill(-RingWidth);
-        ring.SetAsLastSibling();
-        cell.ScreenObject.GetComponentInParent<ScrollView>()?.ScrollIntoView(cell.ScreenObject, ScrollMargin);
+        ring = FocusRing.Around(ring, cell.ScreenObject);
     }
 }

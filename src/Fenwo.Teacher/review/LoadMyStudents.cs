@@ -1,6 +1,7 @@
 using Fenwo.Engine;
 using Fenwo.Engine.UI;
 using Fenwo.Teacher.Net;
+using Fenwo.Teacher.UI;
 
 namespace Fenwo.Teacher.Review;
 
@@ -136,11 +137,7 @@ public sealed class LoadMyStudents : Component
         }
         var name = student["nama_siswa"].AsString;
         var info = Student.InfoText(student, examiner: mode == Mode.FINAL_TEST);
-        var template = loadedStudentTemplate ?? throw new InvalidOperationException($"{ScreenObject.Path} has no student row template.");
-        var rowObject = template.Instantiate(loadedStudentContainer ?? throw new InvalidOperationException($"{ScreenObject.Path} has no row container."));
-        rowObject.Name = RowNamePrefix + id;
-        var row = rowObject.GetComponent<LoadedStudent>()
-            ?? throw new InvalidOperationException($"The student row template of {ScreenObject.Path} carries no {nameof(LoadedStudent)}.");
+        var row = this.NewRow<LoadedStudent>(loadedStudentTemplate, loadedStudentContainer, RowNamePrefix + id);
         row.lms = this;
         row.init(id, name, student["level"].AsString, student["lesson_plan_code"].AsString, info);
         studentDictionary[id] = row;

@@ -120,11 +120,8 @@ public sealed class StudentManager : Component
             return;
         }
 
-        var rowObject = Instantiate();
         // Named by the student, so that a row can be told apart (and reached by path) among its siblings.
-        rowObject.Name = RowNamePrefix + id;
-        var row = rowObject.GetComponent<Student>()
-            ?? throw new InvalidOperationException($"The student row template of {ScreenObject.Path} carries no {nameof(Student)}.");
+        var row = this.NewRow<Student>(studentTemplate, studentContainer, RowNamePrefix + id);
         var info = Student.InfoText(student, examiner: mode == Mode.FINAL_TEST);
         row.initStudent(id, student["nama_siswa"].AsString, student["level"].AsString, student["lesson_plan_code"].AsString,
             Student.CountText(records.Count), studentVoice, student["total_super_crown"].AsString, student["total_crown"].AsString,
@@ -132,12 +129,6 @@ public sealed class StudentManager : Component
         row.setPopUpManager(popUp, popUpIndex);
         inboxContent[id] = records;
         rows[id] = row;
-    }
-
-    private ScreenObject Instantiate()
-    {
-        var template = studentTemplate ?? throw new InvalidOperationException($"{ScreenObject.Path} has no student row template.");
-        return template.Instantiate(studentContainer ?? throw new InvalidOperationException($"{ScreenObject.Path} has no student container."));
     }
 
     /// <summary>Coming back from a history scene, the recordings of the student under review are shown again.</summary>

@@ -3,6 +3,7 @@ using Fenwo.Engine;
 using Fenwo.Engine.UI;
 using Fenwo.Engine.UI.Layout;
 using Fenwo.Teacher.App;
+using Fenwo.Teacher.UI;
 
 namespace Fenwo.Teacher.Review;
 
@@ -54,12 +55,9 @@ public sealed class StudentVoice : Component
         var records = studentManager?.getInboxContent().GetValueOrDefault(studentId) ?? [];
         foreach (var record in records)
         {
-            var row = InstantiateRow();
-            row.Name = RowNamePrefix + record.Value("id_recording");
-            var voice = row.GetComponent<Voice>()
-                ?? throw new InvalidOperationException($"The recording row template of {ScreenObject.Path} carries no {nameof(Voice)}.");
+            var voice = this.NewRow<Voice>(voiceTemplate, voiceContainer, RowNamePrefix + record.Value("id_recording"));
             voice.initVoice(studentId, name.TextOrEmpty(), record, mode);
-            voicesList.Add(row);
+            voicesList.Add(voice.ScreenObject);
         }
         empty?.ScreenObject.SetActive(voicesList.Count == 0);
     }
@@ -96,12 +94,6 @@ public sealed class StudentVoice : Component
         layout.Enabled = false;
         yield return Wait.Seconds(RelayoutPause);
         layout.Enabled = true;
-    }
-
-    private ScreenObject InstantiateRow()
-    {
-        var template = voiceTemplate ?? throw new InvalidOperationException($"{ScreenObject.Path} has no recording row template.");
-        return template.Instantiate(voiceContainer ?? throw new InvalidOperationException($"{ScreenObject.Path} has no recording container."));
     }
 
     private void DestroyRows()

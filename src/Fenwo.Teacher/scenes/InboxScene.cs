@@ -35,7 +35,7 @@ public static class InboxScene
     {
         var canvas = SceneWidgets.Canvas(scene);
         var header = SceneWidgets.Header(canvas);
-        SceneWidgets.BackButton(header, "←  Menu", MenuScene);
+        var back = SceneWidgets.BackButton(header, "←  Menu", MenuScene);
         var heading = new ScreenObject("Heading", header).Inset(20f * Theme.Unit, 0f, 20f * Theme.Unit, 0f);
         new ScreenObject("Title", heading).TopBand(0f, 0.5f * Theme.Unit, 0f, 6f * Theme.Unit)
             .AddText("Text", InboxModes.DisplayName(mode), Theme.TypeSize.Heading, bold: true);
@@ -81,6 +81,7 @@ public static class InboxScene
             versionText = version,
         });
         SceneWidgets.Quiet(refresh, "↻  Refresh", manager.refresh);
+        canvas.AddComponent(new InboxKeyboard { students = students, popUp = popUp, backBtn = back.GetComponent<Button>() });
     }
 
     /// <summary>A pop-up over the whole window that dims what lies behind it.</summary>

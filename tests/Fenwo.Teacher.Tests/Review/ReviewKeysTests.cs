@@ -2,6 +2,7 @@ using Fenwo.Engine;
 using Fenwo.Engine.Input;
 using Fenwo.Engine.Testing;
 using Fenwo.Engine.UI;
+using Fenwo.Teacher.App;
 using Fenwo.Teacher.Review;
 using Fenwo.Teacher.SceneDesigns;
 using Fenwo.Teacher.Tests.Support;
@@ -204,6 +205,32 @@ public sealed class ReviewKeysTests : IAsyncLifetime
         Assert.Equal("1", scene.Host.TextOf("Side/TotalSalahCounter/Salah"));
         Key(scene, Engine.Input.Key.Enter);
         Assert.False(markable[0].isWrong());
+    }
+
+    [Fact]
+    public void In_the_inbox_Down_and_Enter_open_a_student_and_then_a_recording_as_clicks_on_them_would()
+    {
+        using var scene = new GradingScene(_server, Penilaian.Mode.DAILY_READING);
+        GameSingleton.instance.setSceneToLoad(scene.InboxSceneName, GameSingleton.ContentType.NONE);
+        scene.Teacher.LoadScene(scene.InboxSceneName);
+        scene.AwaitServer();
+        scene.Host.StepSeconds(1f);
+        var keyboard = scene.Host.Find<InboxKeyboard>("Canvas");
+
+        Key(scene, Engine.Input.Key.Down);
+        Key(scene, Engine.Input.Key.Down);
+        var student = keyboard.Focused!.GetComponent<Student>()!;
+        Assert.Equal(keyboard.Focused, scene.Host.Find(CellFocus.RingName).Parent);
+        Key(scene, Engine.Input.Key.Enter);
+        Assert.True(scene.Host.IsShown("Recordings"));
+        Assert.Equal(student.studentId, scene.Host.Find<StudentVoice>("Recordings").ScreenObject.GetComponentsInChildren<Voice>()[0].dataTugas["id_siswa"]);
+
+        Key(scene, Engine.Input.Key.Down);
+        var voice = keyboard.Focused!.GetComponent<Voice>()!;
+        Key(scene, Engine.Input.Key.Enter);
+
+        Assert.Equal(GradingScene.LoadingScreen, scene.Teacher.ActiveScene);
+        Assert.Equal(voice.dataTugas["id_recording"], GameSingleton.instance.getDataTugas()!["id_recording"]);
     }
 
     [Fact]
