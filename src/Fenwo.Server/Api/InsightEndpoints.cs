@@ -14,6 +14,9 @@ internal static class InsightEndpoints
     public const int TopCount = 10;
     public const int GoalWeeks = 12;
 
+    /// <summary>A student's chart shows the newest readings; the answer holds no more than it can show, and says how many there are.</summary>
+    public const int StudentReadings = 60;
+
     public static void Register(ApiCatalogue api)
     {
         api.Add("insight_stories", Stories);
@@ -39,9 +42,10 @@ internal static class InsightEndpoints
         if (story is null || kind is null || kind == ActivityKind.DailySpeaking) throw new ApiRefusal(Reasons.ContentNotFound);
         var cells = call.Server.StoryTexts.CellsOf(kind, story.ContentDir, story.ContentFile);
         var tally = new MistakeTally(new Dictionary<long, IReadOnlyList<StoryCell>> { [storyId] = cells });
-        foreach (var reading in InsightQueries.ReadingsOfStory(db, call.TeacherId, storyId)) tally.Add(reading);
+        foreach (var reading in InsightQueries.ReadingsOfStory(db, call.TeacherId, kind.Code, storyId)) tally.Add(reading);
         story.Readings = tally.ReadingsOf(storyId);
-        return ApiAnswer.Success(new { Story = Entry(story), Cells = tally.CellMarksOf(storyId), Top = tally.Top(TopCount) });
+        var top = tally.Top(TopCount, InsightQueries.StudentNames(db, call.TeacherId));
+        return ApiAnswer.Success(new { Story = Entry(story), Cells = tally.CellMarksOf(storyId), Top = top });
     }
 
     private static IResult Level(ApiCall call)
@@ -53,7 +57,7 @@ internal static class InsightEndpoints
         var tally = new MistakeTally(stories.ToDictionary(s => s.StoryId, s => call.Server.StoryTexts.CellsOf(kind, s.ContentDir, s.ContentFile)));
         var readings = InsightQueries.ReadingsOfLevel(db, call.TeacherId, kind.Code, level);
         foreach (var reading in readings) tally.Add(reading);
-        return ApiAnswer.Success(new { Level = level, Readings = readings.Count, Top = tally.Top(TopCount) });
+        return ApiAnswer.Success(new { Level = level, Readings = readings.Count, Top = tally.Top(TopCount, InsightQueries.StudentNames(db, call.TeacherId)) });
     }
 
     private static IResult Student(ApiCall call)
@@ -63,7 +67,7 @@ internal static class InsightEndpoints
         using var db = call.Server.Database.Open();
         var student = Access.VisibleStudent(db, call.TeacherId, studentId);
         var clock = call.Server.Clock;
-        var readings = InsightQueries.ReadingsOfStudent(db, student.Id, kind.Code).Select(r => new
+        var readings = InsightQueries.ReadingsOfStudent(db, student.Id, kind.Code, StudentReadings).Select(r => new
         {
             IdRecording = Text(r.Id),
             Date = clock.ProgrammeDate(r.UploadedAt),
@@ -79,7 +83,11 @@ internal static class InsightEndpoints
             r.Warning,
             Rating = (int)r.Rating,
         }).ToList();
-        return ApiAnswer.Success(new { IdSiswa = student.Id, NamaSiswa = student.Name, student.Level, NamaCabang = student.BranchName, Readings = readings });
+        return ApiAnswer.Success(new
+        {
+            IdSiswa = student.Id, NamaSiswa = student.Name, student.Level, NamaCabang = student.BranchName,
+            Total = InsightQueries.ReadingCountOf(db, student.Id, kind.Code), Readings = readings,
+        });
     }
 
     /// <summary>The last <see cref="GoalWeeks"/> programme weeks up to this one, each level and branch with every week, empty ones too.</summary>

@@ -9,23 +9,36 @@ namespace Fenwo.Server.Insight;
 /// </summary>
 internal static class InsightQueries
 {
+    // Driven by the index of a student's recordings per kind: the teacher's few students lead to one story's readings
+    // without a look at any other student's.
     private const string OwnStudentReadings = """
-        FROM recordings r JOIN corrections c ON c.recording_id = r.id JOIN students s ON s.id = r.student_id
-        WHERE s.teacher_id = @teacherId
+        FROM recordings r JOIN corrections c ON c.recording_id = r.id
+        WHERE r.student_id IN (SELECT id FROM students WHERE teacher_id = @teacherId)
+        """;
+
+    // A level reads most corrections anyway: read them in stored order, each with its recording
+    // by key, instead of jumping through the corrections in the index's order, which costs SQLite a page per row.
+    // SQLite keeps the order of a CROSS JOIN; PostgreSQL plans it as the inner join it is.
+    private const string OwnStudentReadingsInStoredOrder = """
+        FROM corrections c CROSS JOIN recordings r
+        WHERE r.id = c.recording_id AND r.student_id IN (SELECT id FROM students WHERE teacher_id = @teacherId)
         """;
 
     /// <summary>The stories of the kind that the teacher's students have corrected readings of, in programme order.</summary>
     public static List<InsightStory> Stories(IDbConnection db, string teacherId, string kind) => db.Query<InsightStory>(
-        """
+        $"""
         SELECT st.id AS story_id, st.kind, st.level, st.unit, st.story, st.section, st.title, st.unit_title, st.product_code,
                st.content_dir, st.file_name AS content_file,
-               (SELECT MIN(code) FROM lesson_plans WHERE level = st.level) AS lesson_plan_code, COUNT(*) AS readings
-        FROM recordings r JOIN corrections c ON c.recording_id = r.id JOIN students s ON s.id = r.student_id
-        JOIN stories st ON st.id = r.story_id
-        WHERE s.teacher_id = @teacherId AND r.kind = @kind
-        GROUP BY st.id
+               (SELECT MIN(code) FROM lesson_plans WHERE level = st.level) AS lesson_plan_code, n.readings
+        FROM (SELECT r.story_id, COUNT(*) AS readings {OwnStudentReadings} AND r.kind = @kind GROUP BY r.story_id) n
+        JOIN stories st ON st.id = n.story_id
         ORDER BY (SELECT position FROM levels WHERE code = st.level), st.level, st.unit, st.story, st.section
         """, new { teacherId, kind }).AsList();
+
+    /// <summary>The names of the teacher's students by id.</summary>
+    public static Dictionary<string, string> StudentNames(IDbConnection db, string teacherId) =>
+        db.Query<(string Id, string Name)>("SELECT id, name FROM students WHERE teacher_id = @teacherId", new { teacherId })
+            .ToDictionary(s => s.Id, s => s.Name, StringComparer.Ordinal);
 
     public static InsightStory? Story(IDbConnection db, long storyId) => db.QuerySingleOrDefault<InsightStory>(
         """
@@ -44,28 +57,39 @@ internal static class InsightQueries
         """, new { kind, level }).ToList();
 
     /// <summary>The corrected readings of one story by the teacher's students.</summary>
-    public static List<MarkedReading> ReadingsOfStory(IDbConnection db, string teacherId, long storyId) => db.Query<MarkedReading>(
+    public static List<MarkedReading> ReadingsOfStory(IDbConnection db, string teacherId, string kind, long storyId) => db.Query<MarkedReading>(
         $"""
-        SELECT r.story_id, s.id AS student_id, s.name AS student_name, c.mistakes
-        {OwnStudentReadings} AND r.story_id = @storyId
-        """, new { teacherId, storyId }).AsList();
+        SELECT r.story_id, r.student_id, c.mistakes
+        {OwnStudentReadings} AND r.kind = @kind AND r.story_id = @storyId
+        """, new { teacherId, kind, storyId }).AsList();
 
     /// <summary>The corrected readings of every story of one kind and level by the teacher's students.</summary>
     public static List<MarkedReading> ReadingsOfLevel(IDbConnection db, string teacherId, string kind, string level) => db.Query<MarkedReading>(
         $"""
-        SELECT r.story_id, s.id AS student_id, s.name AS student_name, c.mistakes
-        {OwnStudentReadings} AND r.kind = @kind AND r.story_id IN (SELECT id FROM stories WHERE kind = @kind AND level = @level)
+        SELECT r.story_id, r.student_id, c.mistakes
+        {OwnStudentReadingsInStoredOrder} AND r.kind = @kind AND r.story_id IN (SELECT id FROM stories WHERE kind = @kind AND level = @level)
         """, new { teacherId, kind, level }).AsList();
 
-    /// <summary>One student's corrected readings of a kind, in the order they were read.</summary>
-    public static List<StudentReading> ReadingsOfStudent(IDbConnection db, string studentId, string kind) => db.Query<StudentReading>(
-        """
-        SELECT r.id, r.uploaded_at, r.attempt, st.unit, st.story, st.section, st.title,
-               c.total_mistakes, c.fluent, c.tone, c.goal, c.warning, c.rating
-        FROM recordings r JOIN corrections c ON c.recording_id = r.id JOIN stories st ON st.id = r.story_id
-        WHERE r.student_id = @studentId AND r.kind = @kind
-        ORDER BY r.uploaded_at, r.id
-        """, new { studentId, kind }).AsList();
+    /// <summary>One student's newest <paramref name="most"/> corrected readings of a kind, in the order they were read.</summary>
+    public static List<StudentReading> ReadingsOfStudent(IDbConnection db, string studentId, string kind, int most)
+    {
+        var newest = db.Query<StudentReading>(
+            """
+            SELECT r.id, r.uploaded_at, r.attempt, st.unit, st.story, st.section, st.title,
+                   c.total_mistakes, c.fluent, c.tone, c.goal, c.warning, c.rating
+            FROM recordings r JOIN corrections c ON c.recording_id = r.id JOIN stories st ON st.id = r.story_id
+            WHERE r.student_id = @studentId AND r.kind = @kind
+            ORDER BY r.uploaded_at DESC, r.id DESC
+            LIMIT @most
+            """, new { studentId, kind, most }).AsList();
+        newest.Reverse();
+        return newest;
+    }
+
+    /// <summary>How many corrected readings of a kind the student has.</summary>
+    public static int ReadingCountOf(IDbConnection db, string studentId, string kind) => db.ExecuteScalar<int>(
+        "SELECT COUNT(*) FROM recordings r JOIN corrections c ON c.recording_id = r.id WHERE r.student_id = @studentId AND r.kind = @kind",
+        new { studentId, kind });
 
     /// <summary>
     /// The teacher's students' corrected readings of a kind uploaded from <paramref name="fromMs"/> on, counted per

@@ -5,7 +5,6 @@ internal sealed class MarkedReading
 {
     public long StoryId { get; set; }
     public string StudentId { get; set; } = "";
-    public string StudentName { get; set; } = "";
     public string Mistakes { get; set; } = "";
 }
 
@@ -64,7 +63,7 @@ internal sealed class MistakeTally
             character.LastReading = readingNumber;
             character.Readings++;
             character.ByStudent.TryGetValue(reading.StudentId, out var known);
-            character.ByStudent[reading.StudentId] = (reading.StudentName, known.Readings + 1);
+            character.ByStudent[reading.StudentId] = known + 1;
         }
     }
 
@@ -78,7 +77,7 @@ internal sealed class MistakeTally
     /// The characters marked in the most readings, first those marked in most; a share is of the readings of the
     /// stories the character stands in. Students come in order of how often they misread it.
     /// </summary>
-    public List<Misreading> Top(int count) => characters.Values
+    public List<Misreading> Top(int count, IReadOnlyDictionary<string, string> studentNames) => characters.Values
         .Where(c => c.Readings > 0)
         .OrderByDescending(c => c.Readings).ThenByDescending(c => c.Marks).ThenBy(c => c.Hanzi, StringComparer.Ordinal).ThenBy(c => c.Pinyin, StringComparer.Ordinal)
         .Take(count)
@@ -86,8 +85,8 @@ internal sealed class MistakeTally
         {
             var readingsWithIt = c.Stories.Sum(id => stories[id].Readings);
             var students = c.ByStudent
-                .OrderByDescending(s => s.Value.Readings).ThenBy(s => s.Value.Name, StringComparer.Ordinal).ThenBy(s => s.Key, StringComparer.Ordinal)
-                .Select(s => new MisreadingStudent(s.Key, s.Value.Name, s.Value.Readings))
+                .Select(s => new MisreadingStudent(s.Key, studentNames.GetValueOrDefault(s.Key, s.Key), s.Value))
+                .OrderByDescending(s => s.Readings).ThenBy(s => s.NamaSiswa, StringComparer.Ordinal).ThenBy(s => s.IdSiswa, StringComparer.Ordinal)
                 .ToList();
             return new Misreading(c.Hanzi, c.Pinyin, c.Readings, c.Marks, Math.Round((double)c.Readings / readingsWithIt, 4), students);
         })
@@ -105,7 +104,7 @@ internal sealed class MistakeTally
         public string Hanzi { get; } = hanzi;
         public string Pinyin { get; } = pinyin;
         public readonly HashSet<long> Stories = [];
-        public readonly Dictionary<string, (string Name, int Readings)> ByStudent = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, int> ByStudent = new(StringComparer.Ordinal);
         public int Readings;
         public int Marks;
         public int LastReading;

@@ -108,7 +108,7 @@ public sealed class InsightOverview : Component
         StoryRows++;
         var place = "Unit " + story["unit"].AsString + (story["story"].AsString.Length > 0 ? " (" + story["story"].AsString + ")" : "");
         SetText(row, "Title", place + "  ·  " + story["title"].AsString);
-        SetText(row, "Info", Count(story["readings"].AsInt, "reading", "readings") + "   Heat map  ›");
+        SetText(row, "Info", Count(story["readings"].AsInt, "reading", "readings") + "  ·  Heat map  ›");
         row.GetComponent<Button>()?.OnClick.AddListener(() => OpenStory(story));
     }
 
@@ -136,7 +136,7 @@ public sealed class InsightOverview : Component
     {
         levelTitle.SetText("Level " + level + ": the characters misread most");
         levelPanel?.SetActive(true);
-        levelList?.Show(JsonData.Parse("[]"));
+        levelList?.ShowLoading();
         FenwoInstantServerAccess.GetInsightLevel(InsightChoice.Kind.Code, level, (answer, isSuccess) =>
         {
             if (Refused(answer, isSuccess, out var parsed))

@@ -15,6 +15,7 @@ public sealed class MisreadingList : Component
     public const string RowPrefix = "Misread";
     public const string StudentRowPrefix = "Student";
     public const string EmptyMessage = "No character was marked in these readings.";
+    public const string LoadingMessage = "Loading the characters…";
 
     /// <summary>A character row with "Rank", "Hanzi", "Pinyin", "Count" labels and a "Bar/Fill" image; a button on the row.</summary>
     public Template? rowTemplate;
@@ -71,6 +72,16 @@ public sealed class MisreadingList : Component
     /// <summary>"in 4 readings · 33%": how many readings marked the character, and their share of the readings it stands in.</summary>
     public static string ReadingsText(int readings, double share) =>
         "in " + readings.ToString(CultureInfo.InvariantCulture) + (readings == 1 ? " reading" : " readings") + " · " + HeatScale.Percent(share);
+
+    /// <summary>Empties the list while its characters are asked for.</summary>
+    public void ShowLoading()
+    {
+        Clear();
+        ShowCharacters();
+        RowCount = 0;
+        emptyText?.ScreenObject.SetActive(true);
+        if (emptyText is not null) emptyText.Text = LoadingMessage;
+    }
 
     public void ShowCharacters()
     {

@@ -51,7 +51,7 @@ public static class InsightScene
         var overview = canvas.AddComponent(new InsightOverview
         {
             levelRowTemplate = Row("LevelRow", Theme.PaperDeep, bold: true, infoWidth: 46f * Theme.Unit),
-            storyRowTemplate = Row("StoryRow", Theme.Card, bold: false, infoWidth: 26f * Theme.Unit),
+            storyRowTemplate = Row("StoryRow", Theme.Card, bold: false, infoWidth: 32f * Theme.Unit),
             rows = rows,
             loadingText = loading,
             goalChart = chart,
