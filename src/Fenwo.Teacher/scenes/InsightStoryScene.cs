@@ -75,7 +75,7 @@ public static class InsightStoryScene
     {
         var card = new ScreenObject("Legend", side).TopBand(0f, 0f, 0f, LegendHeight);
         card.AddCard();
-        ChartDesign.AddCardTitle(card, "How often a character was marked");
+        ChartDesign.AddCardTitle(card, "How often it was marked");
         var scale = new ScreenObject("Scale", card).TopBand(3f * Theme.Unit, 7f * Theme.Unit, 3f * Theme.Unit, 3f * Theme.Unit);
         for (var i = 0; i < LegendSteps; i++)
         {
