@@ -10,27 +10,7 @@ set -euo pipefail
 cd "$(dirname "$0")/../.."
 out=$(realpath -m "${1:-fault-runs-out}")
 read -r server_port proxy_port control_port <<<"${FENWO_FAULT_PORTS:-5100 5101 5102}"
-work=$(mktemp -d)
-mkdir -p "$out"
-pids=()
-cleanup() {
-  for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null || true; done
-  wait 2>/dev/null || true
-  rm -rf "$work"
-}
-trap cleanup EXIT
-
-for project in src/Fenwo.Server src/Fenwo.Desktop tools/fault-proxy; do dotnet build -v q -nologo "$project" >/dev/null; done
-dotnet src/Fenwo.Server/bin/Debug/net10.0/Fenwo.Server.dll --urls "http://127.0.0.1:$server_port" --data-folder "$work/server" \
-  >"$out/server.log" 2>&1 &
-pids+=($!)
-dotnet tools/fault-proxy/bin/Debug/net10.0/fault-proxy.dll --listen "127.0.0.1:$proxy_port" --target "127.0.0.1:$server_port" \
-  --control "127.0.0.1:$control_port" >"$out/proxy.log" 2>&1 &
-pids+=($!)
-for _ in $(seq 1 120); do
-  curl -sf -o /dev/null "http://127.0.0.1:$proxy_port/" && break
-  sleep 0.5
-done
+source tools/fault-proxy/behind-proxy.sh
 
 # The waiting daily readings of a student, oldest first, and the files behind them, from the server's database.
 query() {
