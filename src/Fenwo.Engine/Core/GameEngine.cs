@@ -281,6 +281,12 @@ public sealed class GameEngine
         redrawRequested = true;
     }
 
+    /// <summary>
+    /// A rectangle changed whose object asks for the drawing itself (<see cref="ScreenObject.InvalidateDrawBounds"/>),
+    /// so that a change no one can see, under an opacity group at 0, draws nothing.
+    /// </summary>
+    internal void OnRectChangedUnseen() => RectVersion++;
+
     internal void OnCanvasChanged()
     {
         RectVersion++;
