@@ -29,8 +29,7 @@ internal static class InsightEndpoints
     private static IResult Stories(ApiCall call)
     {
         var kind = CellKind(call);
-        using var db = call.Server.Database.Open();
-        return ApiAnswer.Success(InsightQueries.Stories(db, call.TeacherId, kind.Code).Select(Entry).ToList());
+        return ApiAnswer.Success(InsightQueries.Stories(call.Server.Database, call.TeacherId, kind.Code).Select(Entry).ToList());
     }
 
     private static IResult Story(ApiCall call)
@@ -42,7 +41,7 @@ internal static class InsightEndpoints
         if (story is null || kind is null || kind == ActivityKind.DailySpeaking) throw new ApiRefusal(Reasons.ContentNotFound);
         var cells = call.Server.StoryTexts.CellsOf(kind, story.ContentDir, story.ContentFile);
         var tally = new MistakeTally(new Dictionary<long, IReadOnlyList<StoryCell>> { [storyId] = cells });
-        foreach (var reading in InsightQueries.ReadingsOfStory(db, call.TeacherId, kind.Code, storyId)) tally.Add(reading);
+        InsightQueries.AddReadingsOfStory(db, call.TeacherId, kind.Code, storyId, tally);
         story.Readings = tally.ReadingsOf(storyId);
         var top = tally.Top(TopCount, InsightQueries.StudentNames(db, call.TeacherId));
         return ApiAnswer.Success(new { Story = Entry(story), Cells = tally.CellMarksOf(storyId), Top = top });
@@ -54,10 +53,9 @@ internal static class InsightEndpoints
         var level = call.RequiredText("level", 20);
         using var db = call.Server.Database.Open();
         var stories = InsightQueries.StoriesOfLevel(db, kind.Code, level);
-        var tally = new MistakeTally(stories.ToDictionary(s => s.StoryId, s => call.Server.StoryTexts.CellsOf(kind, s.ContentDir, s.ContentFile)));
-        var readings = InsightQueries.ReadingsOfLevel(db, call.TeacherId, kind.Code, level);
-        foreach (var reading in readings) tally.Add(reading);
-        return ApiAnswer.Success(new { Level = level, Readings = readings.Count, Top = tally.Top(TopCount, InsightQueries.StudentNames(db, call.TeacherId)) });
+        var cells = stories.ToDictionary(s => s.StoryId, s => call.Server.StoryTexts.CellsOf(kind, s.ContentDir, s.ContentFile));
+        var tally = InsightQueries.TallyOfLevel(call.Server.Database, call.TeacherId, kind.Code, level, () => new MistakeTally(cells));
+        return ApiAnswer.Success(new { Level = level, Readings = tally.Readings, Top = tally.Top(TopCount, InsightQueries.StudentNames(db, call.TeacherId)) });
     }
 
     private static IResult Student(ApiCall call)
@@ -98,8 +96,7 @@ internal static class InsightEndpoints
         var thisWeek = ProgrammeWeeks.WeekOf(clock, clock.NowMs);
         var firstWeek = thisWeek - GoalWeeks + 1;
         var fromMs = ProgrammeWeeks.StartMs(clock, firstWeek);
-        using var db = call.Server.Database.Open();
-        var counts = InsightQueries.GoalsPerWeek(db, call.TeacherId, kind.Code, fromMs, ProgrammeWeeks.OffsetMs(clock, clock.NowMs));
+        var counts = InsightQueries.GoalsPerWeek(call.Server.Database, call.TeacherId, kind.Code, fromMs, ProgrammeWeeks.OffsetMs(clock, clock.NowMs));
         var groups = counts.GroupBy(c => (c.Level, c.BranchId, c.BranchName)).Select(g =>
         {
             var byWeek = g.ToDictionary(c => c.Week);
