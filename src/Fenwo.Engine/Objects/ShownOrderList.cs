@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Fenwo.Engine;
 
@@ -11,6 +12,7 @@ internal sealed class ShownOrderList
     private readonly List<Component?> items = new();
     private readonly int slotIndex;
     private int holes;
+    private int firstHole = int.MaxValue;
 
     /// <param name="slotIndex">Which of a component's <see cref="ShownSlots"/> holds its place in this list.</param>
     public ShownOrderList(int slotIndex)
@@ -39,6 +41,7 @@ internal sealed class ShownOrderList
             return;
         }
         items[slot] = null;
+        firstHole = Math.Min(firstHole, slot);
         slot = -1;
         holes++;
     }
@@ -49,19 +52,22 @@ internal sealed class ShownOrderList
         {
             return;
         }
-        var write = 0;
-        for (var read = 0; read < items.Count; read++)
+        // What lies before the first hole stays in place. A span writes without the array's per-store type check.
+        var span = CollectionsMarshal.AsSpan(items);
+        var write = firstHole;
+        for (var read = firstHole; read < span.Length; read++)
         {
-            var component = items[read];
+            var component = span[read];
             if (component == null)
             {
                 continue;
             }
             component.Slots[slotIndex] = write;
-            items[write++] = component;
+            span[write++] = component;
         }
         items.RemoveRange(write, items.Count - write);
         holes = 0;
+        firstHole = int.MaxValue;
     }
 }
 
