@@ -8,7 +8,8 @@ using Microsoft.Data.Sqlite;
 // Usage: dotnet run -c Release --project bench/Fenwo.Insight.Bench [-- --corrections N --runs N --sample FOLDER]
 // Seeds the sample programme, adds N corrected readings (100,000 by default) of the demo teacher's students, all in
 // one level so that the level's top ten counts every one of them, then times each insight endpoint over HTTP on
-// loopback, one request at a time, as a teacher's screen asks for it.
+// loopback, one request at a time, as a teacher's screen asks for it. "first" is each endpoint's first request on the
+// freshly started server, before any warm-up.
 const string ApiKey = "38f4265eec2931243cd038ead38e85fb3e195363";
 const string Teacher = "T001";
 const string Level = "P1";
@@ -38,7 +39,9 @@ try
     foreach (var (name, fields) in calls)
     {
         (string, string)[] form = [("auth", ApiKey), ("token", token), .. fields];
+        var firstBegin = Stopwatch.GetTimestamp();
         var answer = await PostAsync(http, name, form);
+        var first = Stopwatch.GetElapsedTime(firstBegin).TotalMilliseconds;
         if (answer.GetProperty("STATUS").GetString() != "SUCCESS") throw new InvalidOperationException($"{name} was refused: {answer}");
         for (var i = 0; i < 3; i++) await PostAsync(http, name, form);
         var times = new List<double>();
@@ -51,7 +54,7 @@ try
             times.Add(Stopwatch.GetElapsedTime(begin).TotalMilliseconds);
         }
         times.Sort();
-        Console.WriteLine($"{name,-16} {Summary(answer),-34} median {times[times.Count / 2],7:F1} ms   p90 {times[(int)(times.Count * 0.9)],7:F1} ms   max {times[^1],7:F1} ms   {bytes:N0} bytes");
+        Console.WriteLine($"{name,-16} {Summary(answer),-34} first {first,7:F1} ms   median {times[times.Count / 2],7:F1} ms   p90 {times[(int)(times.Count * 0.9)],7:F1} ms   max {times[^1],7:F1} ms   {bytes:N0} bytes");
     }
 }
 finally

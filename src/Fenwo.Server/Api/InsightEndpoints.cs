@@ -42,7 +42,7 @@ internal static class InsightEndpoints
         if (story is null || kind is null || kind == ActivityKind.DailySpeaking) throw new ApiRefusal(Reasons.ContentNotFound);
         var cells = call.Server.StoryTexts.CellsOf(kind, story.ContentDir, story.ContentFile);
         var tally = new MistakeTally(new Dictionary<long, IReadOnlyList<StoryCell>> { [storyId] = cells });
-        foreach (var reading in InsightQueries.ReadingsOfStory(db, call.TeacherId, kind.Code, storyId)) tally.Add(reading);
+        InsightQueries.AddReadingsOfStory(db, call.TeacherId, kind.Code, storyId, tally);
         story.Readings = tally.ReadingsOf(storyId);
         var top = tally.Top(TopCount, InsightQueries.StudentNames(db, call.TeacherId));
         return ApiAnswer.Success(new { Story = Entry(story), Cells = tally.CellMarksOf(storyId), Top = top });
@@ -55,9 +55,8 @@ internal static class InsightEndpoints
         using var db = call.Server.Database.Open();
         var stories = InsightQueries.StoriesOfLevel(db, kind.Code, level);
         var tally = new MistakeTally(stories.ToDictionary(s => s.StoryId, s => call.Server.StoryTexts.CellsOf(kind, s.ContentDir, s.ContentFile)));
-        var readings = InsightQueries.ReadingsOfLevel(db, call.TeacherId, kind.Code, level);
-        foreach (var reading in readings) tally.Add(reading);
-        return ApiAnswer.Success(new { Level = level, Readings = readings.Count, Top = tally.Top(TopCount, InsightQueries.StudentNames(db, call.TeacherId)) });
+        InsightQueries.AddReadingsOfLevel(db, call.TeacherId, kind.Code, level, tally);
+        return ApiAnswer.Success(new { Level = level, Readings = tally.Readings, Top = tally.Top(TopCount, InsightQueries.StudentNames(db, call.TeacherId)) });
     }
 
     private static IResult Student(ApiCall call)

@@ -16,8 +16,10 @@ internal static class InsightQueries
         WHERE r.student_id IN (SELECT id FROM students WHERE teacher_id = @teacherId)
         """;
 
-    // A level reads most corrections anyway: read them in stored order, each with its recording
-    // by key, instead of jumping through the corrections in the index's order, which costs SQLite a page per row.
+    // The story list, the weekly goals and a level read most of the teacher's corrections anyway: read them in stored
+    // order, each with its recording by key (the recordings come in the same order), instead of jumping through the
+    // corrections in an index's order, which costs SQLite a page per row. A query on it must read a column of the
+    // correction row itself: with none, SQLite would read the corrections through their time index, in time order.
     // SQLite keeps the order of a CROSS JOIN; PostgreSQL plans it as the inner join it is.
     private const string OwnStudentReadingsInStoredOrder = """
         FROM corrections c CROSS JOIN recordings r
@@ -30,7 +32,7 @@ internal static class InsightQueries
         SELECT st.id AS story_id, st.kind, st.level, st.unit, st.story, st.section, st.title, st.unit_title, st.product_code,
                st.content_dir, st.file_name AS content_file,
                (SELECT MIN(code) FROM lesson_plans WHERE level = st.level) AS lesson_plan_code, n.readings
-        FROM (SELECT r.story_id, COUNT(*) AS readings {OwnStudentReadings} AND r.kind = @kind GROUP BY r.story_id) n
+        FROM (SELECT r.story_id, COUNT(c.goal) AS readings {OwnStudentReadingsInStoredOrder} AND r.kind = @kind GROUP BY r.story_id) n
         JOIN stories st ON st.id = n.story_id
         ORDER BY (SELECT position FROM levels WHERE code = st.level), st.level, st.unit, st.story, st.section
         """, new { teacherId, kind }).AsList();
@@ -56,19 +58,26 @@ internal static class InsightQueries
         ORDER BY st.unit, st.story, st.section
         """, new { kind, level }).ToList();
 
-    /// <summary>The corrected readings of one story by the teacher's students.</summary>
-    public static List<MarkedReading> ReadingsOfStory(IDbConnection db, string teacherId, string kind, long storyId) => db.Query<MarkedReading>(
+    /// <summary>Adds the corrected readings of one story by the teacher's students to the tally.</summary>
+    public static void AddReadingsOfStory(IDbConnection db, string teacherId, string kind, long storyId, MistakeTally tally) => AddReadings(db,
         $"""
         SELECT r.story_id, r.student_id, c.mistakes
         {OwnStudentReadings} AND r.kind = @kind AND r.story_id = @storyId
-        """, new { teacherId, kind, storyId }).AsList();
+        """, new { teacherId, kind, storyId }, tally);
 
-    /// <summary>The corrected readings of every story of one kind and level by the teacher's students.</summary>
-    public static List<MarkedReading> ReadingsOfLevel(IDbConnection db, string teacherId, string kind, string level) => db.Query<MarkedReading>(
+    /// <summary>Adds the corrected readings of every story of one kind and level by the teacher's students to the tally.</summary>
+    public static void AddReadingsOfLevel(IDbConnection db, string teacherId, string kind, string level, MistakeTally tally) => AddReadings(db,
         $"""
         SELECT r.story_id, r.student_id, c.mistakes
         {OwnStudentReadingsInStoredOrder} AND r.kind = @kind AND r.story_id IN (SELECT id FROM stories WHERE kind = @kind AND level = @level)
-        """, new { teacherId, kind, level }).AsList();
+        """, new { teacherId, kind, level }, tally);
+
+    // A level holds up to every correction of the programme: each row is counted as it is read, and none is kept.
+    private static void AddReadings(IDbConnection db, string sql, object parameters, MistakeTally tally)
+    {
+        using var reader = db.ExecuteReader(sql, parameters);
+        while (reader.Read()) tally.Add(reader.GetInt64(0), reader.GetString(1), reader.GetString(2));
+    }
 
     /// <summary>One student's newest <paramref name="most"/> corrected readings of a kind, in the order they were read.</summary>
     public static List<StudentReading> ReadingsOfStudent(IDbConnection db, string studentId, string kind, int most)
@@ -96,14 +105,14 @@ internal static class InsightQueries
     /// level, branch and programme week (weeks numbered from the first Monday of 1970 in programme time).
     /// </summary>
     public static List<WeekCount> GoalsPerWeek(IDbConnection db, string teacherId, string kind, long fromMs, long offsetMs) => db.Query<WeekCount>(
-        """
-        SELECT s.level, s.branch_id, b.name AS branch_name,
-               (r.uploaded_at + @offsetMs - @firstMondayMs) / @weekMs AS week, COUNT(*) AS readings, SUM(c.goal) AS goals
-        FROM recordings r JOIN corrections c ON c.recording_id = r.id JOIN students s ON s.id = r.student_id
-        JOIN branches b ON b.id = s.branch_id
-        WHERE s.teacher_id = @teacherId AND r.kind = @kind AND r.uploaded_at >= @fromMs
-        GROUP BY s.level, s.branch_id, b.name, week
-        ORDER BY (SELECT position FROM levels WHERE code = s.level), s.level, b.name, s.branch_id, week
+        $"""
+        SELECT s.level, s.branch_id, b.name AS branch_name, w.week, SUM(w.readings) AS readings, SUM(w.goals) AS goals
+        FROM (SELECT r.student_id, (r.uploaded_at + @offsetMs - @firstMondayMs) / @weekMs AS week, COUNT(*) AS readings, SUM(c.goal) AS goals
+              {OwnStudentReadingsInStoredOrder} AND r.kind = @kind AND r.uploaded_at >= @fromMs
+              GROUP BY r.student_id, week) w
+        JOIN students s ON s.id = w.student_id JOIN branches b ON b.id = s.branch_id
+        GROUP BY s.level, s.branch_id, b.name, w.week
+        ORDER BY (SELECT position FROM levels WHERE code = s.level), s.level, b.name, s.branch_id, w.week
         """, new { teacherId, kind, fromMs, offsetMs, firstMondayMs = ProgrammeWeeks.FirstMondayMs, weekMs = ProgrammeWeeks.WeekMs }).AsList();
 }
 

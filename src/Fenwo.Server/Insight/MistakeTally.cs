@@ -1,13 +1,5 @@
 namespace Fenwo.Server.Insight;
 
-/// <summary>One corrected reading as the insight counts it: whose it was, of which story, and its mistake string.</summary>
-internal sealed class MarkedReading
-{
-    public long StoryId { get; set; }
-    public string StudentId { get; set; } = "";
-    public string Mistakes { get; set; } = "";
-}
-
 /// <summary>A character the class misread: in how many readings, how often in all, and by whom.</summary>
 internal sealed record Misreading(string Hanzi, string Pinyin, int Readings, int Marks, double Share, IReadOnlyList<MisreadingStudent> Students);
 
@@ -23,6 +15,8 @@ internal sealed class MistakeTally
 {
     private readonly Dictionary<long, StoryCounts> stories = [];
     private readonly Dictionary<(string Hanzi, string Pinyin), CharacterCounts> characters = [];
+    private readonly Dictionary<string, int> studentNumbers = new(StringComparer.Ordinal);
+    private readonly List<string> studentIds = [];
     private int readingNumber;
 
     /// <param name="cellsByStory">The current cells of every story whose readings will be added.</param>
@@ -45,15 +39,18 @@ internal sealed class MistakeTally
         }
     }
 
-    /// <summary>Adds one reading; a reading of a story the tally was not given is left out.</summary>
-    public void Add(MarkedReading reading)
+    /// <summary>The readings counted, of every story.</summary>
+    public int Readings => readingNumber;
+
+    /// <summary>Adds one reading: whose it was, of which story, and its mistake string. A reading of a story the tally was not given is left out.</summary>
+    public void Add(long storyId, string studentId, ReadOnlySpan<char> mistakes)
     {
-        if (!stories.TryGetValue(reading.StoryId, out var story)) return;
+        if (!stories.TryGetValue(storyId, out var story)) return;
         readingNumber++;
         story.Readings++;
-        var mistakes = reading.Mistakes;
-        var end = Math.Min(mistakes.Length, story.CellMarks.Length);
-        for (var i = mistakes.IndexOf('1'); i >= 0 && i < end; i = i + 1 < end ? mistakes.IndexOf('1', i + 1) : -1)
+        var student = -1;
+        var marks = mistakes[..Math.Min(mistakes.Length, story.CellMarks.Length)];
+        for (var i = marks.IndexOf('1'); i >= 0; i = marks[(i + 1)..].IndexOf('1') is var next and >= 0 ? i + 1 + next : -1)
         {
             story.CellMarks[i]++;
             var character = story.Characters[i];
@@ -62,8 +59,9 @@ internal sealed class MistakeTally
             if (character.LastReading == readingNumber) continue;
             character.LastReading = readingNumber;
             character.Readings++;
-            character.ByStudent.TryGetValue(reading.StudentId, out var known);
-            character.ByStudent[reading.StudentId] = known + 1;
+            if (student < 0) student = StudentNumber(studentId);
+            character.ByStudent.TryGetValue(student, out var known);
+            character.ByStudent[student] = known + 1;
         }
     }
 
@@ -85,12 +83,22 @@ internal sealed class MistakeTally
         {
             var readingsWithIt = c.Stories.Sum(id => stories[id].Readings);
             var students = c.ByStudent
-                .Select(s => new MisreadingStudent(s.Key, studentNames.GetValueOrDefault(s.Key, s.Key), s.Value))
+                .Select(s => (Id: studentIds[s.Key], Readings: s.Value))
+                .Select(s => new MisreadingStudent(s.Id, studentNames.GetValueOrDefault(s.Id, s.Id), s.Readings))
                 .OrderByDescending(s => s.Readings).ThenBy(s => s.NamaSiswa, StringComparer.Ordinal).ThenBy(s => s.IdSiswa, StringComparer.Ordinal)
                 .ToList();
             return new Misreading(c.Hanzi, c.Pinyin, c.Readings, c.Marks, Math.Round((double)c.Readings / readingsWithIt, 4), students);
         })
         .ToList();
+
+    // Students are counted by number: a reading looks its student up once, not once per marked character.
+    private int StudentNumber(string studentId)
+    {
+        if (studentNumbers.TryGetValue(studentId, out var number)) return number;
+        studentNumbers[studentId] = number = studentIds.Count;
+        studentIds.Add(studentId);
+        return number;
+    }
 
     private sealed class StoryCounts(int cells)
     {
@@ -104,7 +112,7 @@ internal sealed class MistakeTally
         public string Hanzi { get; } = hanzi;
         public string Pinyin { get; } = pinyin;
         public readonly HashSet<long> Stories = [];
-        public readonly Dictionary<string, int> ByStudent = new(StringComparer.Ordinal);
+        public readonly Dictionary<int, int> ByStudent = [];
         public int Readings;
         public int Marks;
         public int LastReading;

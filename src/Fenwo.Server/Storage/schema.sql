@@ -101,6 +101,7 @@ CREATE TABLE IF NOT EXISTS recordings (
 CREATE INDEX IF NOT EXISTS recordings_inbox ON recordings(teacher_id, kind, status);
 CREATE INDEX IF NOT EXISTS recordings_by_student ON recordings(student_id, kind, story_id);
 CREATE INDEX IF NOT EXISTS recordings_by_story ON recordings(story_id);
+CREATE INDEX IF NOT EXISTS recordings_by_student_time ON recordings(student_id, kind, uploaded_at);
 CREATE UNIQUE INDEX IF NOT EXISTS recordings_by_session ON recordings(student_id, kind, session) WHERE session <> '';
 CREATE INDEX IF NOT EXISTS recordings_by_location ON recordings(file_location) WHERE file_location <> '';
 
