@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Fenwo.Server.Insight;
+using Fenwo.Server.Programme;
 using Fenwo.Server.Tests.Support;
 
 namespace Fenwo.Server.Tests;
@@ -170,4 +172,47 @@ public sealed class InsightTests : IAsyncLifetime
 
     private static List<(string, int)> Students(JsonElement c) =>
         c.GetProperty("students").EnumerateArray().Select(s => (s.Text("id_siswa"), s.GetProperty("readings").GetInt32())).ToList();
+}
+
+/// <summary>A level is counted in ranges of corrections at once; the ranges' tallies added up must tell what one tally of every reading tells.</summary>
+public sealed class MistakeTallyTests
+{
+    private static readonly Dictionary<long, IReadOnlyList<StoryCell>> Cells = new()
+    {
+        [1] = [new StoryCell("我的家", "", false), StoryCell.Character("我", "wǒ"), StoryCell.Character("爱", "ài"), StoryCell.Character("我", "wǒ")],
+        [2] = [StoryCell.Character("我", "wǒ"), StoryCell.Character("好", "hǎo")],
+    };
+
+    private static readonly MarkedReading[] Readings =
+    [
+        new(1, "S1", "0101"), new(1, "S2", "0011"), new(2, "S1", "11"), new(1, "S1", "1000"),
+        new(2, "S3", "01"), new(1, "S3", "0111"), new(2, "S2", "10"), new(9, "S1", "1"),
+    ];
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void Tallies_of_parts_of_the_readings_add_up_to_the_tally_of_them_all(int parts)
+    {
+        var whole = new MistakeTally(Cells);
+        foreach (var reading in Readings) whole.Add(reading);
+
+        var sum = new MistakeTally(Cells);
+        foreach (var part in Readings.Chunk((Readings.Length + parts - 1) / parts))
+        {
+            var tally = new MistakeTally(Cells);
+            foreach (var reading in part) tally.Add(reading);
+            sum.Add(tally);
+        }
+
+        Assert.Equal(7, sum.Readings);
+        Assert.Equal(whole.CellMarksOf(1), sum.CellMarksOf(1));
+        Assert.Equal(whole.CellMarksOf(2), sum.CellMarksOf(2));
+        Assert.Equal(Summary(whole), Summary(sum));
+    }
+
+    private static List<string> Summary(MistakeTally tally) => tally.Top(10, new Dictionary<string, string>())
+        .Select(c => $"{c.Hanzi} {c.Readings} {c.Marks} {c.Share} " + string.Join(",", c.Students.Select(s => $"{s.IdSiswa}:{s.Readings}")))
+        .ToList();
 }

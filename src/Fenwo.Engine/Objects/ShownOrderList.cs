@@ -52,7 +52,8 @@ internal sealed class ShownOrderList
         {
             return;
         }
-        // What lies before the first hole stays in place. A span writes without the array's per-store type check.
+        // Only what lies past the first hole moves: a page of thousands hides a few just made, at the end.
+        // A span writes without the array's per-store type check.
         var span = CollectionsMarshal.AsSpan(items);
         var write = firstHole;
         for (var read = firstHole; read < span.Length; read++)

@@ -29,8 +29,7 @@ internal static class InsightEndpoints
     private static IResult Stories(ApiCall call)
     {
         var kind = CellKind(call);
-        using var db = call.Server.Database.Open();
-        return ApiAnswer.Success(InsightQueries.Stories(db, call.TeacherId, kind.Code).Select(Entry).ToList());
+        return ApiAnswer.Success(InsightQueries.Stories(call.Server.Database, call.TeacherId, kind.Code).Select(Entry).ToList());
     }
 
     private static IResult Story(ApiCall call)
@@ -54,8 +53,8 @@ internal static class InsightEndpoints
         var level = call.RequiredText("level", 20);
         using var db = call.Server.Database.Open();
         var stories = InsightQueries.StoriesOfLevel(db, kind.Code, level);
-        var tally = new MistakeTally(stories.ToDictionary(s => s.StoryId, s => call.Server.StoryTexts.CellsOf(kind, s.ContentDir, s.ContentFile)));
-        InsightQueries.AddReadingsOfLevel(db, call.TeacherId, kind.Code, level, tally);
+        var cells = stories.ToDictionary(s => s.StoryId, s => call.Server.StoryTexts.CellsOf(kind, s.ContentDir, s.ContentFile));
+        var tally = InsightQueries.TallyOfLevel(call.Server.Database, call.TeacherId, kind.Code, level, () => new MistakeTally(cells));
         return ApiAnswer.Success(new { Level = level, Readings = tally.Readings, Top = tally.Top(TopCount, InsightQueries.StudentNames(db, call.TeacherId)) });
     }
 
@@ -97,8 +96,7 @@ internal static class InsightEndpoints
         var thisWeek = ProgrammeWeeks.WeekOf(clock, clock.NowMs);
         var firstWeek = thisWeek - GoalWeeks + 1;
         var fromMs = ProgrammeWeeks.StartMs(clock, firstWeek);
-        using var db = call.Server.Database.Open();
-        var counts = InsightQueries.GoalsPerWeek(db, call.TeacherId, kind.Code, fromMs, ProgrammeWeeks.OffsetMs(clock, clock.NowMs));
+        var counts = InsightQueries.GoalsPerWeek(call.Server.Database, call.TeacherId, kind.Code, fromMs, ProgrammeWeeks.OffsetMs(clock, clock.NowMs));
         var groups = counts.GroupBy(c => (c.Level, c.BranchId, c.BranchName)).Select(g =>
         {
             var byWeek = g.ToDictionary(c => c.Week);

@@ -1,5 +1,6 @@
 using System.Data;
 using Dapper;
+using Fenwo.Server.Storage;
 
 namespace Fenwo.Server.Insight;
 
@@ -16,67 +17,82 @@ internal static class InsightQueries
         WHERE r.student_id IN (SELECT id FROM students WHERE teacher_id = @teacherId)
         """;
 
-    // The story list, the weekly goals and a level read most of the teacher's corrections anyway: read them in stored
-    // order, each with its recording by key (the recordings come in the same order), instead of jumping through the
-    // corrections in an index's order, which costs SQLite a page per row. A query on it must read a column of the
-    // correction row itself: with none, SQLite would read the corrections through their time index, in time order.
+    // The story list, the weekly goals and a level read most of the teacher's corrections anyway: read one range of
+    // them (see CorrectionRanges) in stored order, each with its recording by key (the recordings come in the same
+    // order), instead of jumping through the corrections in an index's order, which costs SQLite a page per row.
     // SQLite keeps the order of a CROSS JOIN; PostgreSQL plans it as the inner join it is.
     private const string OwnStudentReadingsInStoredOrder = """
         FROM corrections c CROSS JOIN recordings r
-        WHERE r.id = c.recording_id AND r.student_id IN (SELECT id FROM students WHERE teacher_id = @teacherId)
+        WHERE c.recording_id BETWEEN @From AND @To AND r.id = c.recording_id
+          AND r.student_id IN (SELECT id FROM students WHERE teacher_id = @teacherId)
+        """;
+
+    private const string StoryColumns = """
+        st.id AS story_id, st.kind, st.level, st.unit, st.story, st.section, st.title, st.unit_title, st.product_code,
+        st.content_dir, st.file_name AS content_file, (SELECT MIN(code) FROM lesson_plans WHERE level = st.level) AS lesson_plan_code
         """;
 
     /// <summary>The stories of the kind that the teacher's students have corrected readings of, in programme order.</summary>
-    public static List<InsightStory> Stories(IDbConnection db, string teacherId, string kind) => db.Query<InsightStory>(
-        $"""
-        SELECT st.id AS story_id, st.kind, st.level, st.unit, st.story, st.section, st.title, st.unit_title, st.product_code,
-               st.content_dir, st.file_name AS content_file,
-               (SELECT MIN(code) FROM lesson_plans WHERE level = st.level) AS lesson_plan_code, n.readings
-        FROM (SELECT r.story_id, COUNT(c.goal) AS readings {OwnStudentReadingsInStoredOrder} AND r.kind = @kind GROUP BY r.story_id) n
-        JOIN stories st ON st.id = n.story_id
-        ORDER BY (SELECT position FROM levels WHERE code = st.level), st.level, st.unit, st.story, st.section
-        """, new { teacherId, kind }).AsList();
+    public static List<InsightStory> Stories(Database database, string teacherId, string kind)
+    {
+        var readings = CorrectionRanges.Read(database, (db, range) => db.Query<(long StoryId, long Readings)>(
+                $"SELECT r.story_id, COUNT(*) {OwnStudentReadingsInStoredOrder} AND r.kind = @kind GROUP BY r.story_id",
+                new { teacherId, kind, range.From, range.To }).AsList())
+            .SelectMany(part => part)
+            .GroupBy(n => n.StoryId)
+            .ToDictionary(g => g.Key, g => g.Sum(n => n.Readings));
+        using var db = database.Open();
+        var stories = db.Query<InsightStory>(
+            $"""
+            SELECT {StoryColumns} FROM stories st WHERE st.kind = @kind
+            ORDER BY (SELECT position FROM levels WHERE code = st.level), st.level, st.unit, st.story, st.section
+            """, new { kind }).Where(s => readings.ContainsKey(s.StoryId)).ToList();
+        foreach (var story in stories) story.Readings = readings[story.StoryId];
+        return stories;
+    }
 
     /// <summary>The names of the teacher's students by id.</summary>
     public static Dictionary<string, string> StudentNames(IDbConnection db, string teacherId) =>
         db.Query<(string Id, string Name)>("SELECT id, name FROM students WHERE teacher_id = @teacherId", new { teacherId })
             .ToDictionary(s => s.Id, s => s.Name, StringComparer.Ordinal);
 
-    public static InsightStory? Story(IDbConnection db, long storyId) => db.QuerySingleOrDefault<InsightStory>(
-        """
-        SELECT st.id AS story_id, st.kind, st.level, st.unit, st.story, st.section, st.title, st.unit_title, st.product_code,
-               st.content_dir, st.file_name AS content_file, (SELECT MIN(code) FROM lesson_plans WHERE level = st.level) AS lesson_plan_code
-        FROM stories st WHERE st.id = @storyId
-        """, new { storyId });
+    public static InsightStory? Story(IDbConnection db, long storyId) =>
+        db.QuerySingleOrDefault<InsightStory>($"SELECT {StoryColumns} FROM stories st WHERE st.id = @storyId", new { storyId });
 
     /// <summary>The stories of one kind and level.</summary>
     public static List<InsightStory> StoriesOfLevel(IDbConnection db, string kind, string level) => db.Query<InsightStory>(
-        """
-        SELECT st.id AS story_id, st.kind, st.level, st.unit, st.story, st.section, st.title, st.unit_title, st.product_code,
-               st.content_dir, st.file_name AS content_file, (SELECT MIN(code) FROM lesson_plans WHERE level = st.level) AS lesson_plan_code
-        FROM stories st WHERE st.kind = @kind AND st.level = @level
-        ORDER BY st.unit, st.story, st.section
-        """, new { kind, level }).ToList();
+        $"SELECT {StoryColumns} FROM stories st WHERE st.kind = @kind AND st.level = @level ORDER BY st.unit, st.story, st.section",
+        new { kind, level }).AsList();
 
     /// <summary>Adds the corrected readings of one story by the teacher's students to the tally.</summary>
     public static void AddReadingsOfStory(IDbConnection db, string teacherId, string kind, long storyId, MistakeTally tally) => AddReadings(db,
-        $"""
-        SELECT r.story_id, r.student_id, c.mistakes
-        {OwnStudentReadings} AND r.kind = @kind AND r.story_id = @storyId
-        """, new { teacherId, kind, storyId }, tally);
+        $"SELECT r.story_id, r.student_id, c.mistakes {OwnStudentReadings} AND r.kind = @kind AND r.story_id = @storyId",
+        new { teacherId, kind, storyId }, tally);
 
-    /// <summary>Adds the corrected readings of every story of one kind and level by the teacher's students to the tally.</summary>
-    public static void AddReadingsOfLevel(IDbConnection db, string teacherId, string kind, string level, MistakeTally tally) => AddReadings(db,
-        $"""
-        SELECT r.story_id, r.student_id, c.mistakes
-        {OwnStudentReadingsInStoredOrder} AND r.kind = @kind AND r.story_id IN (SELECT id FROM stories WHERE kind = @kind AND level = @level)
-        """, new { teacherId, kind, level }, tally);
+    /// <summary>The tally of the corrected readings of every story of one kind and level by the teacher's students.</summary>
+    /// <param name="newTally">A new, empty tally of the level's stories; one is made per range of corrections.</param>
+    public static MistakeTally TallyOfLevel(Database database, string teacherId, string kind, string level, Func<MistakeTally> newTally)
+    {
+        var tally = newTally();
+        var parts = CorrectionRanges.Read(database, (db, range) =>
+        {
+            var part = newTally();
+            AddReadings(db,
+                $"""
+                SELECT r.story_id, r.student_id, c.mistakes
+                {OwnStudentReadingsInStoredOrder} AND r.kind = @kind AND r.story_id IN (SELECT id FROM stories WHERE kind = @kind AND level = @level)
+                """, new { teacherId, kind, level, range.From, range.To }, part);
+            return part;
+        });
+        foreach (var part in parts) tally.Add(part);
+        return tally;
+    }
 
-    // A level holds up to every correction of the programme: each row is counted as it is read, and none is kept.
+    // Counted straight off the reader, and nothing kept per row: a level holds up to every correction of the programme.
     private static void AddReadings(IDbConnection db, string sql, object parameters, MistakeTally tally)
     {
         using var reader = db.ExecuteReader(sql, parameters);
-        while (reader.Read()) tally.Add(reader.GetInt64(0), reader.GetString(1), reader.GetString(2));
+        while (reader.Read()) tally.Add(new MarkedReading(reader.GetInt64(0), reader.GetString(1), reader.GetString(2)));
     }
 
     /// <summary>One student's newest <paramref name="most"/> corrected readings of a kind, in the order they were read.</summary>
@@ -102,18 +118,32 @@ internal static class InsightQueries
 
     /// <summary>
     /// The teacher's students' corrected readings of a kind uploaded from <paramref name="fromMs"/> on, counted per
-    /// level, branch and programme week (weeks numbered from the first Monday of 1970 in programme time).
+    /// level, branch and programme week (weeks numbered from the first Monday of 1970 in programme time), in the order
+    /// of the levels, then of the branch names.
     /// </summary>
-    public static List<WeekCount> GoalsPerWeek(IDbConnection db, string teacherId, string kind, long fromMs, long offsetMs) => db.Query<WeekCount>(
-        $"""
-        SELECT s.level, s.branch_id, b.name AS branch_name, w.week, SUM(w.readings) AS readings, SUM(w.goals) AS goals
-        FROM (SELECT r.student_id, (r.uploaded_at + @offsetMs - @firstMondayMs) / @weekMs AS week, COUNT(*) AS readings, SUM(c.goal) AS goals
-              {OwnStudentReadingsInStoredOrder} AND r.kind = @kind AND r.uploaded_at >= @fromMs
-              GROUP BY r.student_id, week) w
-        JOIN students s ON s.id = w.student_id JOIN branches b ON b.id = s.branch_id
-        GROUP BY s.level, s.branch_id, b.name, w.week
-        ORDER BY (SELECT position FROM levels WHERE code = s.level), s.level, b.name, s.branch_id, w.week
-        """, new { teacherId, kind, fromMs, offsetMs, firstMondayMs = ProgrammeWeeks.FirstMondayMs, weekMs = ProgrammeWeeks.WeekMs }).AsList();
+    public static List<WeekCount> GoalsPerWeek(Database database, string teacherId, string kind, long fromMs, long offsetMs) =>
+        CorrectionRanges.Read(database, (db, range) => db.Query<WeekCount>(
+                $"""
+                SELECT (SELECT position FROM levels WHERE code = s.level) AS level_position, s.level, s.branch_id, b.name AS branch_name,
+                       w.week, SUM(w.readings) AS readings, SUM(w.goals) AS goals
+                FROM (SELECT r.student_id, (r.uploaded_at + @offsetMs - @firstMondayMs) / @weekMs AS week, COUNT(*) AS readings, SUM(c.goal) AS goals
+                      {OwnStudentReadingsInStoredOrder} AND r.kind = @kind AND r.uploaded_at >= @fromMs
+                      GROUP BY r.student_id, week) w
+                JOIN students s ON s.id = w.student_id JOIN branches b ON b.id = s.branch_id
+                GROUP BY s.level, s.branch_id, b.name, w.week
+                """,
+                new { teacherId, kind, fromMs, offsetMs, firstMondayMs = ProgrammeWeeks.FirstMondayMs, weekMs = ProgrammeWeeks.WeekMs, range.From, range.To })
+                .AsList())
+            .SelectMany(part => part)
+            .GroupBy(c => (c.LevelPosition, c.Level, c.BranchId, c.BranchName, c.Week))
+            .Select(g => new WeekCount
+            {
+                LevelPosition = g.Key.LevelPosition, Level = g.Key.Level, BranchId = g.Key.BranchId, BranchName = g.Key.BranchName, Week = g.Key.Week,
+                Readings = g.Sum(c => c.Readings), Goals = g.Sum(c => c.Goals),
+            })
+            .OrderBy(c => c.LevelPosition).ThenBy(c => c.Level, StringComparer.Ordinal).ThenBy(c => c.BranchName, StringComparer.Ordinal)
+            .ThenBy(c => c.BranchId, StringComparer.Ordinal).ThenBy(c => c.Week)
+            .ToList();
 }
 
 internal sealed class InsightStory
@@ -152,6 +182,7 @@ internal sealed class StudentReading
 
 internal sealed class WeekCount
 {
+    public long LevelPosition { get; set; }
     public string Level { get; set; } = "";
     public string BranchId { get; set; } = "";
     public string BranchName { get; set; } = "";

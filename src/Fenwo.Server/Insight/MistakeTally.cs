@@ -1,5 +1,8 @@
 namespace Fenwo.Server.Insight;
 
+/// <summary>One corrected reading as the insight counts it: of which story, whose it was, and its mistake string.</summary>
+internal readonly record struct MarkedReading(long StoryId, string StudentId, string Mistakes);
+
 /// <summary>A character the class misread: in how many readings, how often in all, and by whom.</summary>
 internal sealed record Misreading(string Hanzi, string Pinyin, int Readings, int Marks, double Share, IReadOnlyList<MisreadingStudent> Students);
 
@@ -42,14 +45,14 @@ internal sealed class MistakeTally
     /// <summary>The readings counted, of every story.</summary>
     public int Readings => readingNumber;
 
-    /// <summary>Adds one reading: whose it was, of which story, and its mistake string. A reading of a story the tally was not given is left out.</summary>
-    public void Add(long storyId, string studentId, ReadOnlySpan<char> mistakes)
+    /// <summary>Adds one reading; a reading of a story the tally was not given is left out.</summary>
+    public void Add(MarkedReading reading)
     {
-        if (!stories.TryGetValue(storyId, out var story)) return;
+        if (!stories.TryGetValue(reading.StoryId, out var story)) return;
         readingNumber++;
         story.Readings++;
         var student = -1;
-        var marks = mistakes[..Math.Min(mistakes.Length, story.CellMarks.Length)];
+        var marks = reading.Mistakes.AsSpan(0, Math.Min(reading.Mistakes.Length, story.CellMarks.Length));
         for (var i = marks.IndexOf('1'); i >= 0; i = marks[(i + 1)..].IndexOf('1') is var next and >= 0 ? i + 1 + next : -1)
         {
             story.CellMarks[i]++;
@@ -59,9 +62,31 @@ internal sealed class MistakeTally
             if (character.LastReading == readingNumber) continue;
             character.LastReading = readingNumber;
             character.Readings++;
-            if (student < 0) student = StudentNumber(studentId);
-            character.ByStudent.TryGetValue(student, out var known);
-            character.ByStudent[student] = known + 1;
+            if (student < 0) student = StudentNumber(reading.StudentId);
+            character.ByStudent[student] = character.ByStudent.GetValueOrDefault(student) + 1;
+        }
+    }
+
+    /// <summary>Adds the counts of a tally over the same stories, made from other readings than this one's.</summary>
+    public void Add(MistakeTally other)
+    {
+        readingNumber += other.readingNumber;
+        foreach (var (storyId, theirs) in other.stories)
+        {
+            var mine = stories[storyId];
+            mine.Readings += theirs.Readings;
+            for (var i = 0; i < mine.CellMarks.Length; i++) mine.CellMarks[i] += theirs.CellMarks[i];
+        }
+        foreach (var (key, theirs) in other.characters)
+        {
+            var mine = characters[key];
+            mine.Readings += theirs.Readings;
+            mine.Marks += theirs.Marks;
+            foreach (var (theirStudent, readings) in theirs.ByStudent)
+            {
+                var student = StudentNumber(other.studentIds[theirStudent]);
+                mine.ByStudent[student] = mine.ByStudent.GetValueOrDefault(student) + readings;
+            }
         }
     }
 
