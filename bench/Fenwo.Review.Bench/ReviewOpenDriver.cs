@@ -30,6 +30,8 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
     private double stepStarted;
     private long clickedAt;
     private List<double> frames = [];
+    private List<string> frameTags = [];
+    private bool drawnThisFrame;
     private OpenFigures current = new();
     private TimeSpan cpuBefore;
     private long restStarted;
@@ -55,7 +57,12 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
         WriteStories(sizes[0]);
         game.Engine.FrameStarting += OnFrame;
         game.FrameDrawn += _ => OnDrawn();
-        game.FrameWorked += work => frames.Add(work.TotalMilliseconds);
+        game.FrameWorked += work =>
+        {
+            frames.Add(work.TotalMilliseconds);
+            frameTags.Add(FrameTag());
+            drawnThisFrame = false;
+        };
     }
 
     public void Report(int cells)
@@ -141,6 +148,7 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
                 Click(voice.ScreenObject);
                 clickedAt = Stopwatch.GetTimestamp();
                 frames = [];
+                frameTags = [];
                 Go(Step.Opening);
                 break;
             case Step.Opening:
@@ -151,6 +159,7 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
                 Events.PointerMove(Centre(page!.paragraphContainer!.Parent!));
                 scrolled = 0;
                 frames = [];
+                frameTags = [];
                 Go(Step.Scrolling);
                 break;
             case Step.Scrolling:
@@ -178,8 +187,17 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
         }
     }
 
+    /// <summary>Where a frame of an open was, for --frames: the scene's first letters, "b" while cells are made, "r" once ready, "*" when drawn.</summary>
+    private string FrameTag()
+    {
+        var scene = Scenes.ActiveSceneName;
+        var state = page == null ? "" : page.bReady ? "r" : "b";
+        return $"{scene[..Math.Min(3, scene.Length)]}{state}{(drawnThisFrame ? "*" : "")}";
+    }
+
     private void OnDrawn()
     {
+        drawnThisFrame = true;
         if (step != Step.Opening || page?.paragraphContainer is not { } container || !container.ActiveInHierarchy
             || container.GetComponent<OpacityGroup>()!.Alpha <= 0f)
         {
@@ -189,7 +207,7 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
         current.LongestFrame = frames.DefaultIfEmpty(0).Max();
         if (printFrames)
         {
-            Console.WriteLine($"    work of each frame from the click (ms): {string.Join(" ", frames.Select(f => f.ToString("0")))}; " +
+            Console.WriteLine($"    work of each frame from the click (ms, where): {string.Join(" ", frames.Select((f, i) => $"{f:0}{frameTags[i]}"))}; " +
                 $"collections so far {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
         }
         current.Cells = page.CellCount;

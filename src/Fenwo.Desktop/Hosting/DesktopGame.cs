@@ -264,7 +264,9 @@ internal sealed class DesktopGame : Game
 
     private void EndFrame()
     {
-        FrameWorked?.Invoke(Stopwatch.GetElapsedTime(tickStarted));
+        var work = Stopwatch.GetElapsedTime(tickStarted);
+        engine.ReportFrameWork(work);
+        FrameWorked?.Invoke(work);
         pacer?.WaitForNextFrame();
     }
 

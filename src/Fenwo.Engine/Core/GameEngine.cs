@@ -94,6 +94,15 @@ public sealed class GameEngine
     /// <summary>Runs at the very start of every frame, before any component: services publish results of work done on other threads here.</summary>
     public event Action? FrameStarting;
 
+    /// <summary>
+    /// How long the host's last frame worked, stepping and drawing (not waiting for the next); zero from a host
+    /// that does not say. Work spread over frames sizes its share by it (<see cref="FrameBudget"/>).
+    /// </summary>
+    public TimeSpan LastFrameWork { get; private set; }
+
+    /// <summary>The host tells how long the frame it just ended worked.</summary>
+    public void ReportFrameWork(TimeSpan work) => LastFrameWork = work;
+
     /// <summary>Every exception caught at the frame loop, after it has been logged.</summary>
     public event Action<Exception>? ExceptionCaught;
 
@@ -280,6 +289,12 @@ public sealed class GameEngine
         RectVersion++;
         redrawRequested = true;
     }
+
+    /// <summary>
+    /// A rectangle changed whose object asks for the drawing itself (<see cref="ScreenObject.InvalidateDrawBounds"/>),
+    /// so that a change no one can see, under an opacity group at 0, draws nothing.
+    /// </summary>
+    internal void OnRectChangedUnseen() => RectVersion++;
 
     internal void OnCanvasChanged()
     {

@@ -85,7 +85,7 @@ public sealed class RectTransform
                 return;
             }
             pivot = value;
-            owner.Engine.OnRectChanged();
+            owner.Engine.OnRectChangedUnseen();
             // The own rectangle moves about the pivot, so what the object draws moves in its own space.
             owner.InvalidateDrawBounds();
         }
@@ -373,8 +373,15 @@ public sealed class RectTransform
     /// </summary>
     private void PlacementChanged()
     {
-        owner.Engine.OnRectChanged();
-        owner.Parent?.InvalidateDrawBounds();
+        owner.Engine.OnRectChangedUnseen();
+        if (owner.Parent is { } parent)
+        {
+            parent.InvalidateDrawBounds();
+        }
+        else
+        {
+            owner.RequestRedrawIfSeen();
+        }
     }
 
     private void SetSizing(ref Vector2 field, Vector2 value)
@@ -390,7 +397,7 @@ public sealed class RectTransform
 
     private void Changed(Vector2 sizeBefore)
     {
-        owner.Engine.OnRectChanged();
+        owner.Engine.OnRectChangedUnseen();
         owner.InvalidateDrawBounds();
         var after = Size;
         var axes = (after.X != sizeBefore.X ? RectAxes.X : RectAxes.None) | (after.Y != sizeBefore.Y ? RectAxes.Y : RectAxes.None);

@@ -16,6 +16,7 @@ public sealed class ScreenObject
     private bool activeInHierarchy;
     private string name;
     private SubtreeBounds drawBounds;
+    private bool hidesDrawing;
     private long layoutStamp;
 
     /// <summary>Creates an object under <paramref name="parent"/>, or as a scene root when it is null.</summary>
@@ -38,7 +39,8 @@ public sealed class ScreenObject
             rootScene.AddRoot(this);
             activeInHierarchy = true;
         }
-        Engine.OnRectChanged();
+        Engine.OnRectChangedUnseen();
+        RequestRedrawIfSeen();
         Engine.Components.OnObjectCreated(this);
         parent?.NotifyChildrenChanged();
     }
@@ -327,7 +329,9 @@ public sealed class ScreenObject
             rootScene = scene;
             scene.AddRoot(this);
         }
-        Engine.OnRectChanged();
+        Engine.OnRectChangedUnseen();
+        // Seen from where it lands: moved out from under a transparent group, the window changes.
+        RequestRedrawIfSeen();
         if (worldPositionStays)
         {
             Rect.RestoreWorldPlacement(placement);
@@ -405,10 +409,38 @@ public sealed class ScreenObject
         // No stop at an ancestor already forgotten: ancestors are measured without their hidden children,
         // so a forgotten object may sit under a measured one, and must still reach it when it is shown.
         var epoch = Engine.Layout.Epoch;
+        var seen = true;
         for (var node = this; node != null; node = node.parent)
         {
             node.drawBounds.Known = false;
             node.layoutStamp = epoch;
+            seen &= !node.hidesDrawing;
+        }
+        if (seen)
+        {
+            Engine.RequestRedraw();
+        }
+    }
+
+    /// <summary>
+    /// Set by an opacity group at 0 on this object: nothing of the subtree is drawn, so a change in it leaves the
+    /// window as it is (a page made over many frames behind a transparent group asks for no drawing).
+    /// </summary>
+    internal bool HidesDrawing
+    {
+        get => hidesDrawing;
+        set => hidesDrawing = value;
+    }
+
+    /// <summary>Asks for the window to be drawn again, unless an opacity group at 0 here or above hides this object.</summary>
+    internal void RequestRedrawIfSeen()
+    {
+        for (var node = this; node != null; node = node.parent)
+        {
+            if (node.hidesDrawing)
+            {
+                return;
+            }
         }
         Engine.RequestRedraw();
     }

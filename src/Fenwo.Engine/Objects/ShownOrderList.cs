@@ -11,6 +11,7 @@ internal sealed class ShownOrderList
     private readonly List<Component?> items = new();
     private readonly int slotIndex;
     private int holes;
+    private int firstHole = int.MaxValue;
 
     /// <param name="slotIndex">Which of a component's <see cref="ShownSlots"/> holds its place in this list.</param>
     public ShownOrderList(int slotIndex)
@@ -39,6 +40,7 @@ internal sealed class ShownOrderList
             return;
         }
         items[slot] = null;
+        firstHole = Math.Min(firstHole, slot);
         slot = -1;
         holes++;
     }
@@ -49,8 +51,9 @@ internal sealed class ShownOrderList
         {
             return;
         }
-        var write = 0;
-        for (var read = 0; read < items.Count; read++)
+        // Only what lies past the first hole moves: a page of thousands hides a few just made, at the end.
+        var write = firstHole;
+        for (var read = firstHole; read < items.Count; read++)
         {
             var component = items[read];
             if (component == null)
@@ -62,6 +65,7 @@ internal sealed class ShownOrderList
         }
         items.RemoveRange(write, items.Count - write);
         holes = 0;
+        firstHole = int.MaxValue;
     }
 }
 

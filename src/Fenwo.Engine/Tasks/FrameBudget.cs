@@ -7,25 +7,62 @@ namespace Fenwo.Engine;
 /// each piece of the work, which goes on at once while this frame's share lasts and waits for the next frame
 /// (with a fresh share) once it is spent, so that no frame of the work freezes the window.
 /// </summary>
+/// <remarks>
+/// The share is what a whole frame may take less what the rest of the last frame took (its other tasks, the
+/// layout of what the work made, the drawing, as the host reported it): while the window is busy drawing an
+/// animation the work takes little, while nothing else happens it takes most of the frame.
+/// </remarks>
 public sealed class FrameBudget
 {
-    private readonly long share;
+    private readonly TimeSpan frame;
+    private readonly TimeSpan least;
+    private readonly GameEngine engine;
     private readonly NextFrame nextFrame;
     private long started;
+    private long share;
+    private TimeSpan spentLastFrame;
 
-    public FrameBudget(TimeSpan share)
+    /// <param name="frame">What a whole frame may take, the work and everything else in it.</param>
+    /// <param name="least">What the work gets in any frame, however busy the rest of it is.</param>
+    /// <param name="engine">The engine whose host reports each frame's work (<see cref="GameEngine.LastFrameWork"/>).</param>
+    public FrameBudget(TimeSpan frame, TimeSpan least, GameEngine engine)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(share, TimeSpan.Zero);
-        this.share = (long)(share.TotalSeconds * Stopwatch.Frequency);
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(least, TimeSpan.Zero);
+        ArgumentOutOfRangeException.ThrowIfLessThan(frame, least);
+        this.frame = frame;
+        this.least = least;
+        this.engine = engine;
         nextFrame = new NextFrame(this);
-        started = Stopwatch.GetTimestamp();
+        Begin();
     }
 
     /// <summary>Whether this frame's share has been used up.</summary>
     public bool Spent => Stopwatch.GetTimestamp() - started >= share;
 
     /// <summary>What a task yields before a piece of the work: nothing to wait for while the share lasts, else the next frame.</summary>
-    public IWait NextPiece() => Spent ? nextFrame : GoOn.Instance;
+    public IWait NextPiece()
+    {
+        if (!Spent)
+        {
+            return GoOn.Instance;
+        }
+        spentLastFrame = Stopwatch.GetElapsedTime(started);
+        return nextFrame;
+    }
+
+    /// <summary>The share of a frame after one whose whole work was <paramref name="lastFrameWork"/>, <paramref name="spentLastFrame"/> of it on this work.</summary>
+    public static TimeSpan ShareAfter(TimeSpan frame, TimeSpan least, TimeSpan lastFrameWork, TimeSpan spentLastFrame)
+    {
+        var rest = lastFrameWork - spentLastFrame;
+        var share = frame - (rest > TimeSpan.Zero ? rest : TimeSpan.Zero);
+        return share < least ? least : share;
+    }
+
+    private void Begin()
+    {
+        started = Stopwatch.GetTimestamp();
+        share = (long)(ShareAfter(frame, least, engine.LastFrameWork, spentLastFrame).TotalSeconds * Stopwatch.Frequency);
+    }
 
     /// <summary>A wait that is over: it costs no frame.</summary>
     private sealed class GoOn : IWait
@@ -49,7 +86,7 @@ public sealed class FrameBudget
                     return true;
                 }
                 // The frame the work waited for has come: its share starts now.
-                budget.started = Stopwatch.GetTimestamp();
+                budget.Begin();
                 return false;
             }
         }

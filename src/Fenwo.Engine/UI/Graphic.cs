@@ -52,7 +52,7 @@ public abstract class Graphic : Component
             return;
         }
         field = value;
-        Owner?.Engine.RequestRedraw();
+        Owner?.RequestRedrawIfSeen();
     }
 
     /// <summary>Tells the draw walker that <see cref="TryGetDrawBounds"/> may answer differently now.</summary>

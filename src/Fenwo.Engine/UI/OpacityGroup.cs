@@ -21,6 +21,7 @@ public sealed class OpacityGroup : Component
             {
                 alpha = clamped;
                 Owner?.Engine.RequestRedraw();
+                UpdateHiding();
             }
         }
     }
@@ -61,9 +62,10 @@ public sealed class OpacityGroup : Component
         return true;
     }
 
-    // Only a group that withholds interaction changes anything by coming or going.
+    // Only a group that withholds interaction changes what the widgets do by coming or going.
     protected internal override void OnEnable()
     {
+        UpdateHiding();
         if (!interactable)
         {
             RefreshSelectables();
@@ -72,10 +74,26 @@ public sealed class OpacityGroup : Component
 
     protected internal override void OnDisable()
     {
+        UpdateHiding();
         if (!interactable)
         {
             RefreshSelectables();
         }
+    }
+
+    private void UpdateHiding()
+    {
+        if (Owner is not { } owner)
+        {
+            return;
+        }
+        var hides = false;
+        var components = owner.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            hides |= components[i] is OpacityGroup { IsActiveAndEnabled: true, Alpha: <= 0f };
+        }
+        owner.HidesDrawing = hides;
     }
 
     private void RefreshSelectables()

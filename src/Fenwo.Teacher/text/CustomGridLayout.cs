@@ -7,8 +7,10 @@ namespace Fenwo.Teacher.Text;
 /// <summary>
 /// The flow layout of a story paragraph: its active children left to right in rows, a new row when the
 /// next child does not fit the width (equality fits), rows optionally centred, and its own height grown to
-/// hold every row. It lays out on every frame's layout pass for its first five seconds of running (and
-/// again after anything clears <see cref="applied"/>), because cells settle their sizes over several frames.
+/// hold every row. For its first five seconds of running it lays out again whenever a cell's size or its own
+/// size changes (and after anything clears <see cref="applied"/>), because cells settle their sizes over
+/// several frames. A frame in which nothing it places by has changed would place every cell where it already
+/// is, so such a repeat only lets its time pass.
 /// </summary>
 public sealed class CustomGridLayout : Component, IPlacementLayout
 {
@@ -31,6 +33,9 @@ public sealed class CustomGridLayout : Component, IPlacementLayout
     public Vector2 parentSize;
     public bool applied;
     public float applyTimeLimit = ApplyTime;
+
+    /// <summary>A cell's size or the paragraph's own size changed since the rows were last placed.</summary>
+    private bool placedByChanged = true;
 
     /// <summary>When on, every child is given the size <see cref="cellSize"/>.</summary>
     public bool forceCellSize
@@ -71,11 +76,26 @@ public sealed class CustomGridLayout : Component, IPlacementLayout
     }
 
     // The step itself runs in the layout pass, after the cells' own sizes have been fitted this frame. A step
-    // that would only find its children counted and its layout applied does nothing, so it is not queued.
+    // that would only find its children counted and its rows where they are does nothing, so it is not queued.
     protected override void Update()
     {
-        if (!applied || applyTimeLimit > 0f || rects.Count != ScreenObject.ChildCount)
+        if (!applied || rects.Count != ScreenObject.ChildCount || (Repeating && placedByChanged))
         {
+            ScreenObject.Engine.Layout.InvalidatePlacement(this);
+        }
+        else if (Repeating)
+        {
+            applyTimeLimit -= Time.DeltaTime;
+        }
+    }
+
+    private bool Repeating => applyTimeLimit > 0f;
+
+    protected override void OnChildRectTransformDimensionsChange()
+    {
+        if (Repeating && applied)
+        {
+            placedByChanged = true;
             ScreenObject.Engine.Layout.InvalidatePlacement(this);
         }
     }
@@ -103,6 +123,10 @@ public sealed class CustomGridLayout : Component, IPlacementLayout
         {
             applied = false;
         }
+        if (parent != null && parent.Size != parentSize)
+        {
+            placedByChanged = true;
+        }
     }
 
     private void LayOut(float frameSeconds)
@@ -129,14 +153,19 @@ public sealed class CustomGridLayout : Component, IPlacementLayout
                 rects.Add(rect);
             }
         }
-        if (applied && applyTimeLimit <= 0f)
+        if (applied && !(Repeating && placedByChanged))
         {
+            if (Repeating)
+            {
+                applyTimeLimit -= frameSeconds;
+            }
             return;
         }
         applied = true;
         applyTimeLimit -= frameSeconds;
         if (rects.Count == 0)
         {
+            placedByChanged = false;
             return;
         }
 
@@ -171,6 +200,8 @@ public sealed class CustomGridLayout : Component, IPlacementLayout
             // The paragraph list above stacks paragraphs by their heights.
             LayoutInvalidation.Invalidate(ScreenObject);
         }
+        // The sizes this placing gave or read are the ones it placed by.
+        placedByChanged = false;
     }
 
     /// <summary>Places the current row, from <see cref="currentFirstIndex"/> to <paramref name="last"/>, whose extent is <see cref="currentColumnWidth"/>.</summary>

@@ -21,10 +21,13 @@ public abstract class StoryPageBuilder : Component
     public const float ReadStallSeconds = 2f;
 
     /// <summary>
-    /// The time a frame gives to making cells: with the layout of what was made and the drawing, a frame stays
-    /// within a 60 Hz frame while a story of thousands of cells is made.
+    /// What a frame that makes cells may take in all: making them takes what the rest of the frame (the layout of
+    /// what was made, the drawing) leaves of it, so a frame stays within a 60 Hz frame while thousands are made.
     /// </summary>
-    public static readonly TimeSpan BuildShareOfFrame = TimeSpan.FromMilliseconds(6);
+    public static readonly TimeSpan BuildFrame = TimeSpan.FromMilliseconds(13);
+
+    /// <summary>What making cells gets of any frame, however busy: the page is made even while the window animates.</summary>
+    public static readonly TimeSpan LeastBuildShare = TimeSpan.FromMilliseconds(2);
 
     /// <summary>Bytes that making one cell allocates, with room: the hold on collections while a page is made.</summary>
     private protected const long BuildAllocationPerCell = 16 * 1024;
@@ -295,7 +298,7 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : StoryPageBuilder
         // of the garbage pauses one of them: making a cell allocates some 10 KB, and all of it stays.
         using (page.CellCount >= HoldCollectionsFromCells ? CollectionHold.Start(BuildAllocationPerCell * page.CellCount) : null)
         {
-            yield return BuildPage(page, new FrameBudget(BuildShareOfFrame));
+            yield return BuildPage(page, new FrameBudget(BuildFrame, LeastBuildShare, ScreenObject.Engine));
         }
         // The page opens at the size the teacher chose last.
         fontSize = FontSizeMemory.Last;

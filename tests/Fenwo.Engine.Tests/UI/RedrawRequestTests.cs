@@ -51,6 +51,24 @@ public sealed class RedrawRequestTests : IDisposable
         Assert.False(RedrawAsked(), $"after {change} the page is at rest again");
     }
 
+    public static TheoryData<string> HiddenChanges =>
+        ["colour", "fill amount", "picture", "text", "object hidden", "moved", "resized", "object added"];
+
+    [Theory]
+    [MemberData(nameof(HiddenChanges))]
+    public void A_change_under_a_transparent_group_asks_for_nothing_until_the_group_shows_it(string change)
+    {
+        var group = panel.GetComponent<OpacityGroup>()!;
+        group.Alpha = 0f;
+        RedrawAsked();
+
+        Apply(change);
+
+        Assert.False(RedrawAsked(), $"{change} behind opacity 0 draws nothing");
+        group.Alpha = 1f;
+        Assert.True(RedrawAsked(), "the group shown again asks for a redraw");
+    }
+
     [Fact]
     public void A_focused_input_asks_at_each_turn_of_its_caret_and_only_then()
     {
@@ -89,6 +107,7 @@ public sealed class RedrawRequestTests : IDisposable
             case "resized": image.Rect.SizeDelta += new System.Numerics.Vector2(5f, 0f); break;
             case "pointer moved": host.Ui().Input.PointerMove(new System.Numerics.Vector2(500f, 500f)); break;
             case "key typed": host.Ui().Input.KeyDown(Input.Key.Tab); break;
+            case "object added": Ui.Box("Added", panel, 0f, 150f, 20f, 20f).AddComponent(new Image()); break;
             default: throw new ArgumentException(change);
         }
     }

@@ -153,6 +153,27 @@ public sealed class CustomGridLayoutTests : IDisposable
     }
 
     [Fact]
+    public void Within_its_five_seconds_a_cell_that_grows_wraps_the_row_again_and_a_changed_height_is_put_back()
+    {
+        var layout = Paragraph(200f, spacing: new Vector2(5f, 0f));
+        layout.forceCellSize = false;
+        var cells = new[] { AddCell(layout, 60f, 30f), AddCell(layout, 60f, 30f), AddCell(layout, 60f, 30f) };
+        host.StepSeconds(1f);
+        Assert.Equal([new(0, 0), new(65, 0), new(130, 0)], Positions(cells));
+
+        cells[0].Rect.SetWidth(100f);
+        host.Step();
+
+        Assert.Equal([new(0, 0), new(105, 0), new(0, -30)], Positions(cells));
+        Assert.Equal(60f, layout.Rect.Height);
+
+        layout.Rect.SetHeight(5f);
+        host.Step();
+
+        Assert.Equal(60f, layout.Rect.Height);
+    }
+
+    [Fact]
     public void Changing_the_alignment_lays_out_again_after_the_five_seconds()
     {
         var layout = Paragraph(200f, spacing: new Vector2(5f, 0f));

@@ -43,7 +43,8 @@ internal sealed class DrawWalker
     /// <param name="seen">The part of the window that the clip leaves: nothing outside it can show.</param>
     private void VisitIfSeen(ScreenObject screenObject, float alpha, bool clipped, RectF clip, RectF seen)
     {
-        if (!screenObject.ActiveInHierarchy || screenObject.IsDestroyPending)
+        // A subtree under an opacity group at 0 draws nothing: it is not even measured.
+        if (!screenObject.ActiveInHierarchy || screenObject.IsDestroyPending || screenObject.HidesDrawing)
         {
             return;
         }
