@@ -109,6 +109,19 @@ public sealed class InsightTests : IAsyncLifetime
             .Select(r => $"{r.GetProperty("mistakes").GetInt32()} {(r.GetProperty("goal").GetBoolean() ? "goal" : r.GetProperty("warning").GetBoolean() ? "warning" : "")}"));
     }
 
+    [Fact]
+    public async Task A_programme_without_corrections_gives_empty_answers()
+    {
+        var stories = await server.CallAsync(token, "insight_stories", ("kind", "daily_reading"));
+        var level = await server.CallAsync(token, "insight_level", ("kind", "daily_reading"), ("level", "P1"));
+        var goals = await server.CallAsync(token, "insight_goals", ("kind", "daily_reading"));
+
+        Assert.Equal(0, stories.Data().GetArrayLength());
+        Assert.Equal(0, level.Data().GetProperty("readings").GetInt32());
+        Assert.Equal(0, level.Data().GetProperty("top").GetArrayLength());
+        Assert.Equal(0, goals.Data().GetArrayLength());
+    }
+
     [Theory]
     [InlineData("insight_stories", "kind", "daily_speaking")]
     [InlineData("insight_level", "kind", "anything")]

@@ -4,8 +4,8 @@ using System.Reflection;
 namespace Fenwo.Engine;
 
 /// <summary>
-/// The per-frame and show/hide callbacks a component type overrides; the frame walks and the walks that show
-/// or hide a tree skip the others.
+/// The per-frame, show/hide and tree-change callbacks a component type overrides; the frame walks, the walks that
+/// show or hide a tree and the notices of changed rectangles and children skip the others.
 /// </summary>
 [Flags]
 internal enum CallbackMask
@@ -16,9 +16,13 @@ internal enum CallbackMask
     LateUpdate = 4,
     OnEnable = 8,
     OnDisable = 16,
+    OnRectTransformDimensionsChange = 32,
+    OnChildRectTransformDimensionsChange = 64,
+    OnTransformChildrenChanged = 128,
+    OnTransformParentChanged = 256,
 }
 
-/// <summary>Finds, once per component type, which per-frame callbacks it overrides.</summary>
+/// <summary>Finds, once per component type, which of those callbacks it overrides.</summary>
 internal static class CallbackMasks
 {
     private static readonly ConcurrentDictionary<Type, CallbackMask> ByType = new();
@@ -30,6 +34,10 @@ internal static class CallbackMasks
         (nameof(Component.LateUpdate), CallbackMask.LateUpdate),
         (nameof(Component.OnEnable), CallbackMask.OnEnable),
         (nameof(Component.OnDisable), CallbackMask.OnDisable),
+        (nameof(Component.OnRectTransformDimensionsChange), CallbackMask.OnRectTransformDimensionsChange),
+        (nameof(Component.OnChildRectTransformDimensionsChange), CallbackMask.OnChildRectTransformDimensionsChange),
+        (nameof(Component.OnTransformChildrenChanged), CallbackMask.OnTransformChildrenChanged),
+        (nameof(Component.OnTransformParentChanged), CallbackMask.OnTransformParentChanged),
     ];
 
     public static CallbackMask Of(Type componentType) => ByType.GetOrAdd(componentType, Find);

@@ -21,7 +21,8 @@ internal sealed class ComponentRegistry
     private readonly List<Component> notStarted = new();
     private readonly List<object> destroyQueue = new();
     private readonly List<ScreenObject> deferredObjects = new();
-    private readonly Stack<List<Component>> snapshots = new();
+    private readonly ListPool<Component> componentSnapshots = new();
+    private readonly ListPool<object> destroySnapshots = new();
     private int walking;
     private int deferral;
 
@@ -40,28 +41,52 @@ internal sealed class ComponentRegistry
         return new DeferralScope(this);
     }
 
+    /// <summary>Lists of objects lent to the walks over an object's children that callbacks may change.</summary>
+    internal ListPool<ScreenObject> ObjectSnapshots { get; } = new();
+
     public void OnObjectCreated(ScreenObject screenObject)
     {
         if (deferral > 0)
         {
-            deferredObjects.Add(screenObject);
+            QueueWaking(screenObject);
         }
     }
 
+    /// <summary>Brings the lifecycle of every component in a subtree in line with its object.</summary>
     public void SyncSubtree(ScreenObject top)
     {
         if (deferral > 0)
         {
-            deferredObjects.Add(top);
+            QueueWaking(top);
             return;
         }
-        // A snapshot of the subtree's components, taken before any callback runs: callbacks may change the
-        // tree, and each component is brought in line with its object's state as it is when its turn comes.
-        var subtree = RentSnapshot();
+        var subtree = componentSnapshots.Rent();
+        top.CollectSubtreeComponents(subtree);
+        SyncEach(subtree);
+    }
+
+    /// <summary>Shows or hides a subtree (sets its objects' <see cref="ScreenObject.ActiveInHierarchy"/>) and brings its components in line.</summary>
+    public void ChangeActivity(ScreenObject top, bool shown)
+    {
+        // One walk sets the objects' state and takes the snapshot of their components.
+        var subtree = componentSnapshots.Rent();
+        top.SetHierarchyActivity(shown, subtree);
+        if (deferral > 0)
+        {
+            componentSnapshots.Return(subtree);
+            QueueWaking(top);
+            return;
+        }
+        SyncEach(subtree);
+    }
+
+    // The snapshot is taken before any callback runs: callbacks may change the tree, and each component is brought
+    // in line with its object's state as it is when its turn comes.
+    private void SyncEach(List<Component> subtree)
+    {
         engine.Layout.HoldInvalidations();
         try
         {
-            CollectComponents(top, subtree);
             foreach (var component in subtree)
             {
                 SyncComponent(component);
@@ -70,26 +95,17 @@ internal sealed class ComponentRegistry
         finally
         {
             engine.Layout.ReleaseInvalidations();
-            ReturnSnapshot(subtree);
+            componentSnapshots.Return(subtree);
         }
     }
 
-    private static void CollectComponents(ScreenObject node, List<Component> into)
+    private void QueueWaking(ScreenObject screenObject)
     {
-        into.AddRange(node.ComponentList);
-        foreach (var child in node.ChildList)
+        if (!screenObject.WakingQueued)
         {
-            CollectComponents(child, into);
+            screenObject.WakingQueued = true;
+            deferredObjects.Add(screenObject);
         }
-    }
-
-    // Walks nest (a callback may show another subtree), so each walk takes a list of its own from a small pool.
-    private List<Component> RentSnapshot() => snapshots.Count > 0 ? snapshots.Pop() : new List<Component>();
-
-    private void ReturnSnapshot(List<Component> snapshot)
-    {
-        snapshot.Clear();
-        snapshots.Push(snapshot);
     }
 
     /// <summary>Brings one component's lifecycle in line with its object: wakes, shows or hides it.</summary>
@@ -102,7 +118,7 @@ internal sealed class ComponentRegistry
         var owner = component.ScreenObject;
         if (deferral > 0)
         {
-            deferredObjects.Add(owner);
+            QueueWaking(owner);
             return;
         }
         if (!owner.ActiveInHierarchy)
@@ -142,7 +158,8 @@ internal sealed class ComponentRegistry
     {
         while (destroyQueue.Count > 0)
         {
-            var batch = destroyQueue.ToList();
+            var batch = destroySnapshots.Rent();
+            batch.AddRange(destroyQueue);
             destroyQueue.Clear();
             foreach (var target in batch)
             {
@@ -155,6 +172,7 @@ internal sealed class ComponentRegistry
                     DestroyNow((Component)target);
                 }
             }
+            destroySnapshots.Return(batch);
         }
     }
 
@@ -166,30 +184,23 @@ internal sealed class ComponentRegistry
             return;
         }
         top.MarkDestroyPending();
-        var nodes = top.SelfAndDescendants().ToList();
-        foreach (var node in nodes)
+        // Marked destroyed first, the tree takes no new component, so one snapshot serves both rounds.
+        var components = componentSnapshots.Rent();
+        top.MarkSubtreeDestroyed(components);
+        foreach (var component in components)
         {
-            node.MarkDestroyed();
-        }
-        foreach (var node in nodes)
-        {
-            foreach (var component in node.Components.ToList())
+            component.StopOwnedTasks();
+            if (component.IsLive)
             {
-                component.StopOwnedTasks();
-                if (component.IsLive)
-                {
-                    MakeNotLive(component);
-                    Call(component, Lifecycle.OnDisable);
-                }
+                MakeNotLive(component);
+                Call(component, Lifecycle.OnDisable);
             }
         }
-        foreach (var node in nodes)
+        foreach (var component in components)
         {
-            foreach (var component in node.Components.ToList())
-            {
-                FinishDestroy(component);
-            }
+            FinishDestroy(component);
         }
+        componentSnapshots.Return(components);
         top.DetachDestroyed();
         engine.OnRectChanged();
     }
@@ -200,7 +211,8 @@ internal sealed class ComponentRegistry
         {
             return;
         }
-        var batch = notStarted.ToList();
+        var batch = componentSnapshots.Rent();
+        batch.AddRange(notStarted);
         notStarted.Clear();
         foreach (var component in batch)
         {
@@ -210,6 +222,7 @@ internal sealed class ComponentRegistry
                 Call(component, Lifecycle.Start);
             }
         }
+        componentSnapshots.Return(batch);
     }
 
     public void RunFixedUpdates() => RunFrameCallback(fixedUpdates, CallbackMask.FixedUpdate);
@@ -219,20 +232,9 @@ internal sealed class ComponentRegistry
     public void RunLateUpdates() => RunFrameCallback(lateUpdates, CallbackMask.LateUpdate);
 
     /// <summary>Calls <paramref name="callback"/> on every shown component, in frame order.</summary>
-    public void Broadcast(Action<Component> callback) => CallEach(live.ToList(), callback);
-
-    /// <summary>Calls <paramref name="callback"/> on the shown components of one object.</summary>
-    public void Broadcast(ScreenObject screenObject, Action<Component> callback)
+    public void Broadcast(Action<Component> callback)
     {
-        if (screenObject.Components.Count > 0)
-        {
-            CallEach(screenObject.Components.ToList(), callback);
-        }
-    }
-
-    private void CallEach(IReadOnlyList<Component?> components, Action<Component> callback)
-    {
-        foreach (var component in components)
+        foreach (var component in live.ToList())
         {
             if (component is not { IsLive: true, IsDestroyPending: false })
             {
@@ -247,6 +249,43 @@ internal sealed class ComponentRegistry
                 engine.ReportException(exception);
             }
         }
+    }
+
+    /// <summary>
+    /// Calls one of the hooks that tell of a change to the tree or to a rectangle (<paramref name="hook"/> is one of
+    /// those bits) on the shown components of <paramref name="screenObject"/> whose type overrides it.
+    /// </summary>
+    /// <remarks>Rectangles change thousands of times while a page is made, and most objects have no such component.</remarks>
+    public void Notify(ScreenObject screenObject, CallbackMask hook)
+    {
+        if ((screenObject.ComponentCallbacks & hook) == 0)
+        {
+            return;
+        }
+        var components = componentSnapshots.Rent();
+        components.AddRange(screenObject.ComponentList);
+        foreach (var component in components)
+        {
+            if (component is not { IsLive: true, IsDestroyPending: false } || (component.Callbacks & hook) == 0)
+            {
+                continue;
+            }
+            try
+            {
+                switch (hook)
+                {
+                    case CallbackMask.OnRectTransformDimensionsChange: component.OnRectTransformDimensionsChange(); break;
+                    case CallbackMask.OnChildRectTransformDimensionsChange: component.OnChildRectTransformDimensionsChange(); break;
+                    case CallbackMask.OnTransformChildrenChanged: component.OnTransformChildrenChanged(); break;
+                    default: component.OnTransformParentChanged(); break;
+                }
+            }
+            catch (Exception exception)
+            {
+                engine.ReportException(exception);
+            }
+        }
+        componentSnapshots.Return(components);
     }
 
     private void RunFrameCallback(ShownOrderList callees, CallbackMask which)
@@ -372,22 +411,42 @@ internal sealed class ComponentRegistry
         {
             return;
         }
-        // Every tree that is built wakes here, thousands in a row for a page: a small tree is looked through
-        // as it is, only a large one gets a set.
-        var touched = deferredObjects.ToArray();
-        deferredObjects.Clear();
-        var set = touched.Length > SmallTree ? new HashSet<ScreenObject>(touched, ReferenceEqualityComparer.Instance) : null;
-        var woken = set == null ? null : new HashSet<ScreenObject>(ReferenceEqualityComparer.Instance);
-        for (var i = 0; i < touched.Length; i++)
+        // Every tree that is built wakes here, thousands in a row for a page. Each queued object is queued once;
+        // those under another queued one are woken with it. The marks go before any callback runs, so a tree
+        // that a callback builds wakes on its own.
+        var tops = ObjectSnapshots.Rent();
+        foreach (var screenObject in deferredObjects)
         {
-            var screenObject = touched[i];
-            var repeated = woken != null ? !woken.Add(screenObject) : Array.IndexOf(touched, screenObject) < i;
-            if (screenObject.IsDestroyed || repeated || HasAncestorIn(screenObject, touched, set))
+            if (!screenObject.IsDestroyed && !HasQueuedAncestor(screenObject))
             {
-                continue;
+                tops.Add(screenObject);
             }
-            SyncSubtree(screenObject);
         }
+        foreach (var screenObject in deferredObjects)
+        {
+            screenObject.WakingQueued = false;
+        }
+        deferredObjects.Clear();
+        foreach (var top in tops)
+        {
+            if (!top.IsDestroyed)
+            {
+                SyncSubtree(top);
+            }
+        }
+        ObjectSnapshots.Return(tops);
+    }
+
+    private static bool HasQueuedAncestor(ScreenObject screenObject)
+    {
+        for (var node = screenObject.Parent; node != null; node = node.Parent)
+        {
+            if (node.WakingQueued)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private enum Lifecycle
@@ -417,20 +476,6 @@ internal sealed class ComponentRegistry
         {
             engine.ReportException(exception);
         }
-    }
-
-    private const int SmallTree = 32;
-
-    private static bool HasAncestorIn(ScreenObject screenObject, ScreenObject[] objects, HashSet<ScreenObject>? set)
-    {
-        for (var node = screenObject.Parent; node != null; node = node.Parent)
-        {
-            if (set?.Contains(node) ?? Array.IndexOf(objects, node) >= 0)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     public readonly struct DeferralScope : IDisposable

@@ -18,6 +18,7 @@ public sealed class ScreenObject
     private SubtreeBounds drawBounds;
     private bool hidesDrawing;
     private long layoutStamp;
+    private CallbackMask componentCallbacks;
 
     /// <summary>Creates an object under <paramref name="parent"/>, or as a scene root when it is null.</summary>
     public ScreenObject(string name, ScreenObject? parent = null)
@@ -194,6 +195,7 @@ public sealed class ScreenObject
         CheckUsable(this, "this");
         component.Attach(this);
         components.Add(component);
+        componentCallbacks |= component.Callbacks;
         InvalidateDrawBounds();
         Engine.Components.SyncComponent(component);
         return component;
@@ -227,6 +229,15 @@ public sealed class ScreenObject
 
     /// <summary>The components as the list itself, for the engine's walks over large trees (read only).</summary>
     internal List<Component> ComponentList => components;
+
+    /// <summary>Every callback that one of the components overrides.</summary>
+    internal CallbackMask ComponentCallbacks => componentCallbacks;
+
+    /// <summary>Whether the object waits in the registry's queue to wake at the end of a template or scene build.</summary>
+    internal bool WakingQueued { get; set; }
+
+    /// <summary>The latest release of held layout invalidations whose walk up reached this object (<see cref="LayoutInvalidation"/>).</summary>
+    internal long LayoutRelease { get; set; }
 
     /// <summary>The first component of type T on this object or a descendant, depth-first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false)
@@ -337,7 +348,7 @@ public sealed class ScreenObject
             Rect.RestoreWorldPlacement(placement);
         }
         UpdateActivity();
-        Engine.Components.Broadcast(this, c => c.OnTransformParentChanged());
+        Engine.Components.Notify(this, CallbackMask.OnTransformParentChanged);
         NotifyDimensionsChanged(RectAxes.Both);
         oldParent?.NotifyChildrenChanged();
         newParent?.NotifyChildrenChanged();
@@ -394,6 +405,11 @@ public sealed class ScreenObject
     internal void RemoveComponent(Component component)
     {
         components.Remove(component);
+        componentCallbacks = CallbackMask.None;
+        foreach (var remaining in components)
+        {
+            componentCallbacks |= remaining.Callbacks;
+        }
         InvalidateDrawBounds();
     }
 
@@ -461,10 +477,16 @@ public sealed class ScreenObject
         oldParent?.NotifyChildrenChanged();
     }
 
-    internal void MarkDestroyed()
+    /// <summary>Marks this object and its descendants destroyed, and adds their components, depth-first, to <paramref name="components"/>.</summary>
+    internal void MarkSubtreeDestroyed(List<Component> components)
     {
         IsDestroyed = true;
         activeInHierarchy = false;
+        AddOwnComponents(components);
+        foreach (var child in children)
+        {
+            child.MarkSubtreeDestroyed(components);
+        }
     }
 
     internal void MarkDestroyPending()
@@ -488,20 +510,29 @@ public sealed class ScreenObject
             return;
         }
         InvalidateDrawBounds();
-        Engine.Components.Broadcast(this, c => c.OnRectTransformDimensionsChange());
+        Engine.Components.Notify(this, CallbackMask.OnRectTransformDimensionsChange);
         if (!followingParent && parent != null)
         {
-            Engine.Components.Broadcast(parent, c => c.OnChildRectTransformDimensionsChange());
+            Engine.Components.Notify(parent, CallbackMask.OnChildRectTransformDimensionsChange);
         }
-        foreach (var child in children.ToList())
+        if (children.Count == 0)
+        {
+            return;
+        }
+        // The callbacks below may add, move or remove children: each child there now is told once.
+        var pool = Engine.Components.ObjectSnapshots;
+        var snapshot = pool.Rent();
+        snapshot.AddRange(children);
+        foreach (var child in snapshot)
         {
             child.NotifyDimensionsChanged(child.Rect.AxesFollowingParent(axes), followingParent: true);
         }
+        pool.Return(snapshot);
     }
 
     private List<ScreenObject> Siblings => parent?.children ?? rootScene?.RootList ?? throw new InvalidOperationException($"'{name}' has been destroyed.");
 
-    private void NotifyChildrenChanged() => Engine.Components.Broadcast(this, c => c.OnTransformChildrenChanged());
+    private void NotifyChildrenChanged() => Engine.Components.Notify(this, CallbackMask.OnTransformChildrenChanged);
 
     private void MoveInSiblings(int index)
     {
@@ -525,16 +556,39 @@ public sealed class ScreenObject
         {
             return;
         }
-        SetHierarchyActivity(shown);
-        Engine.Components.SyncSubtree(this);
+        Engine.Components.ChangeActivity(this, shown);
     }
 
-    private void SetHierarchyActivity(bool parentShown)
+    /// <summary>
+    /// Sets whether this object is shown, and its descendants with it, and adds their components, depth-first,
+    /// to <paramref name="components"/>.
+    /// </summary>
+    internal void SetHierarchyActivity(bool shown, List<Component> components)
     {
-        activeInHierarchy = parentShown;
+        activeInHierarchy = shown;
+        AddOwnComponents(components);
         foreach (var child in children)
         {
-            child.SetHierarchyActivity(parentShown && child.activeSelf);
+            child.SetHierarchyActivity(shown && child.activeSelf, components);
+        }
+    }
+
+    /// <summary>Adds the components of this object and its descendants, depth-first, to <paramref name="components"/>.</summary>
+    internal void CollectSubtreeComponents(List<Component> components)
+    {
+        AddOwnComponents(components);
+        foreach (var child in children)
+        {
+            child.CollectSubtreeComponents(components);
+        }
+    }
+
+    // One by one: a bulk copy costs more than the one to three components an object has.
+    private void AddOwnComponents(List<Component> into)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            into.Add(components[i]);
         }
     }
 

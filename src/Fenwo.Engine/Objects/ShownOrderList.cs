@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Fenwo.Engine;
 
@@ -52,16 +53,18 @@ internal sealed class ShownOrderList
             return;
         }
         // Only what lies past the first hole moves: a page of thousands hides a few just made, at the end.
+        // A span writes without the array's per-store type check.
+        var span = CollectionsMarshal.AsSpan(items);
         var write = firstHole;
-        for (var read = firstHole; read < items.Count; read++)
+        for (var read = firstHole; read < span.Length; read++)
         {
-            var component = items[read];
+            var component = span[read];
             if (component == null)
             {
                 continue;
             }
             component.Slots[slotIndex] = write;
-            items[write++] = component;
+            span[write++] = component;
         }
         items.RemoveRange(write, items.Count - write);
         holes = 0;

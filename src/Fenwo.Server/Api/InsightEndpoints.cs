@@ -51,11 +51,16 @@ internal static class InsightEndpoints
     {
         var kind = CellKind(call);
         var level = call.RequiredText("level", 20);
-        using var db = call.Server.Database.Open();
-        var stories = InsightQueries.StoriesOfLevel(db, kind.Code, level);
+        List<InsightStory> stories;
+        Dictionary<string, string> studentNames;
+        using (var db = call.Server.Database.Open())
+        {
+            stories = InsightQueries.StoriesOfLevel(db, kind.Code, level);
+            studentNames = InsightQueries.StudentNames(db, call.TeacherId);
+        }
         var cells = stories.ToDictionary(s => s.StoryId, s => call.Server.StoryTexts.CellsOf(kind, s.ContentDir, s.ContentFile));
         var tally = InsightQueries.TallyOfLevel(call.Server.Database, call.TeacherId, kind.Code, level, () => new MistakeTally(cells));
-        return ApiAnswer.Success(new { Level = level, Readings = tally.Readings, Top = tally.Top(TopCount, InsightQueries.StudentNames(db, call.TeacherId)) });
+        return ApiAnswer.Success(new { Level = level, Readings = tally.Readings, Top = tally.Top(TopCount, studentNames) });
     }
 
     private static IResult Student(ApiCall call)

@@ -22,8 +22,9 @@ internal static class CorrectionRanges
     public static List<T> Read<T>(Database database, Func<IDbConnection, IdRange, T> read)
     {
         long? low, high;
+        // Each bound on its own: SQLite looks a lone MIN or MAX up in the key's index, but scans the table for both at once.
         using (var db = database.Open())
-            (low, high) = db.QuerySingle<(long?, long?)>("SELECT MIN(recording_id), MAX(recording_id) FROM corrections");
+            (low, high) = db.QuerySingle<(long?, long?)>("SELECT (SELECT MIN(recording_id) FROM corrections), (SELECT MAX(recording_id) FROM corrections)");
         if (low is null || high is null) return [];
         var ranges = Split(low.Value, high.Value);
         var answers = new T[ranges.Count];

@@ -53,8 +53,11 @@ internal sealed class MistakeTally
         story.Readings++;
         var student = -1;
         var marks = reading.Mistakes.AsSpan(0, Math.Min(reading.Mistakes.Length, story.CellMarks.Length));
-        for (var i = marks.IndexOf('1'); i >= 0; i = marks[(i + 1)..].IndexOf('1') is var next and >= 0 ? i + 1 + next : -1)
+        for (var i = 0; i < marks.Length; i++)
         {
+            var skipped = marks[i..].IndexOf('1');
+            if (skipped < 0) break;
+            i += skipped;
             story.CellMarks[i]++;
             var character = story.Characters[i];
             if (character is null) continue;
@@ -108,8 +111,7 @@ internal sealed class MistakeTally
         {
             var readingsWithIt = c.Stories.Sum(id => stories[id].Readings);
             var students = c.ByStudent
-                .Select(s => (Id: studentIds[s.Key], Readings: s.Value))
-                .Select(s => new MisreadingStudent(s.Id, studentNames.GetValueOrDefault(s.Id, s.Id), s.Readings))
+                .Select(s => new MisreadingStudent(studentIds[s.Key], studentNames.GetValueOrDefault(studentIds[s.Key], studentIds[s.Key]), s.Value))
                 .OrderByDescending(s => s.Readings).ThenBy(s => s.NamaSiswa, StringComparer.Ordinal).ThenBy(s => s.IdSiswa, StringComparer.Ordinal)
                 .ToList();
             return new Misreading(c.Hanzi, c.Pinyin, c.Readings, c.Marks, Math.Round((double)c.Readings / readingsWithIt, 4), students);

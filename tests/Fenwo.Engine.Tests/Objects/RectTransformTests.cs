@@ -171,6 +171,48 @@ public sealed class RectTransformTests : IDisposable
         Assert.Equal(0, second.SiblingIndex);
     }
 
+    [Fact]
+    public void A_size_change_reaches_every_child_there_when_it_began_whatever_the_callbacks_move()
+    {
+        var parent = new ScreenObject("Parent");
+        var watches = new[] { "A", "B", "C" }.Select(name => Stretched(name, parent).AddComponent<SizeWatch>()).ToArray();
+        watches[0].OnChange = () =>
+        {
+            watches[0].OnChange = null;
+            watches[2].ScreenObject.SetAsFirstSibling();
+            Stretched("Late", parent).AddComponent<SizeWatch>();
+        };
+
+        parent.Rect.SizeDelta = new Vector2(300, 100);
+
+        Assert.Equal([1, 1, 1], watches.Select(w => w.Changes));
+        Assert.Equal(0, parent.Find("Late")!.GetComponent<SizeWatch>()!.Changes);
+    }
+
+    [Fact]
+    public void Components_added_later_hear_of_size_changes_and_those_left_after_a_destroy_still_do()
+    {
+        var box = new ScreenObject("Box");
+        box.AddComponent<Fenwo.Engine.UI.Image>();
+        var first = box.AddComponent<SizeWatch>();
+        box.Rect.SizeDelta = new Vector2(300, 100);
+        var second = box.AddComponent<SizeWatch>();
+        first.Destroy();
+        host.Step();
+
+        box.Rect.SizeDelta = new Vector2(200, 100);
+
+        Assert.Equal(1, first.Changes);
+        Assert.Equal(1, second.Changes);
+    }
+
+    private static ScreenObject Stretched(string name, ScreenObject parent)
+    {
+        var child = new ScreenObject(name, parent);
+        child.Rect.SetAnchors(Vector2.Zero, Vector2.One);
+        return child;
+    }
+
     private static void AssertRect(float[] expected, RectF actual)
     {
         Assert.Equal(expected[0], actual.X, 3);
@@ -191,7 +233,13 @@ public sealed class RectTransformTests : IDisposable
 
         public int ChildChanges { get; private set; }
 
-        protected internal override void OnRectTransformDimensionsChange() => Changes++;
+        public Action? OnChange { get; set; }
+
+        protected internal override void OnRectTransformDimensionsChange()
+        {
+            Changes++;
+            OnChange?.Invoke();
+        }
 
         protected internal override void OnTransformChildrenChanged() => ChildChanges++;
     }

@@ -54,6 +54,21 @@ public sealed class TemplateTests : IDisposable
         Assert.Empty(journal);
     }
 
+    [Fact]
+    public void A_tree_that_a_component_builds_as_it_wakes_wakes_as_well()
+    {
+        var inner = new Template("Inner", root => root.AddComponent(new CellProbe(journal)));
+        var outer = new Template("Outer", root =>
+        {
+            new ScreenObject("Child", root);
+            root.AddComponent(new Probe { Journal = journal, Label = "Outer", OnAwake = probe => inner.Instantiate(probe.ScreenObject.Find("Child")) });
+        });
+
+        outer.Instantiate(new ScreenObject("Page"));
+
+        Assert.Equal(["Outer.Awake", "awake with 0 children", "enabled", "Outer.OnEnable"], journal);
+    }
+
     private sealed class CellProbe(List<string> journal) : Component
     {
         protected internal override void Awake() => journal.Add($"awake with {ScreenObject.ChildCount} children");

@@ -13,27 +13,34 @@ public static class LayoutInvalidation
         ArgumentNullException.ThrowIfNull(screenObject);
         if (!screenObject.Engine.Layout.TryHoldInvalidation(screenObject))
         {
-            Walk(screenObject, reached: null);
+            Walk(screenObject);
         }
     }
 
-    /// <summary>Invalidates each of <paramref name="screenObjects"/>, walking up from each only to where an earlier one's way up was walked.</summary>
-    internal static void InvalidateEach(List<ScreenObject> screenObjects, HashSet<ScreenObject> reached)
+    /// <summary>
+    /// Invalidates each of <paramref name="screenObjects"/>, walking up from each only to where an earlier one's way
+    /// up was walked: the objects reached are marked with <paramref name="release"/>, a number new to every call.
+    /// </summary>
+    internal static void InvalidateEach(List<ScreenObject> screenObjects, long release)
     {
         foreach (var screenObject in screenObjects)
         {
-            Walk(screenObject, reached);
+            Walk(screenObject, release);
         }
     }
 
-    private static void Walk(ScreenObject screenObject, HashSet<ScreenObject>? reached)
+    private static void Walk(ScreenObject screenObject, long release = 0)
     {
         var layout = screenObject.Engine.Layout;
         for (var node = screenObject; node != null; node = node.Parent)
         {
-            if (reached != null && !reached.Add(node))
+            if (release != 0)
             {
-                return;
+                if (node.LayoutRelease == release)
+                {
+                    return;
+                }
+                node.LayoutRelease = release;
             }
             var components = node.Components;
             for (var i = 0; i < components.Count; i++)
