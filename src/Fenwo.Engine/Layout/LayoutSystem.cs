@@ -92,8 +92,8 @@ public sealed class LayoutSystem
     }
 
     /// <summary>
-    /// Holds back <see cref="LayoutInvalidation.Invalidate"/> while a tree is shown or hidden: thousands of labels
-    /// in it each invalidate the same few layouts above them, and on release each object's way up is walked once.
+    /// Holds back the way up of <see cref="LayoutInvalidation.Invalidate"/> while a tree is shown or hidden: thousands
+    /// of labels in it each invalidate the same few layouts above them, and on release each way up is walked once.
     /// </summary>
     internal void HoldInvalidations() => holds++;
 
@@ -105,16 +105,10 @@ public sealed class LayoutSystem
         }
     }
 
-    /// <summary>Keeps <paramref name="screenObject"/>'s invalidation for the release; false when nothing is held.</summary>
-    internal bool TryHoldInvalidation(ScreenObject screenObject)
-    {
-        if (holds == 0)
-        {
-            return false;
-        }
-        heldInvalidations.Add(screenObject);
-        return true;
-    }
+    internal bool HoldsInvalidations => holds > 0;
+
+    /// <summary>Keeps an invalidation of <paramref name="screenObject"/> for the release (while <see cref="HoldsInvalidations"/>).</summary>
+    internal void HoldInvalidation(ScreenObject screenObject) => heldInvalidations.Add(screenObject);
 
     private void InvalidateHeld()
     {

@@ -11,9 +11,16 @@ public static class LayoutInvalidation
     public static void Invalidate(ScreenObject screenObject)
     {
         ArgumentNullException.ThrowIfNull(screenObject);
-        if (!screenObject.Engine.Layout.TryHoldInvalidation(screenObject))
+        var layout = screenObject.Engine.Layout;
+        if (!layout.HoldsInvalidations)
         {
             Walk(screenObject);
+        }
+        else if (QueueOwn(screenObject))
+        {
+            // While a tree is shown or hidden, the object's own layouts are queued at once, while it is at hand, and
+            // the way up past it waits for one walk at the end.
+            layout.HoldInvalidation(screenObject.Parent!);
         }
     }
 
@@ -31,7 +38,6 @@ public static class LayoutInvalidation
 
     private static void Walk(ScreenObject screenObject, long release = 0)
     {
-        var layout = screenObject.Engine.Layout;
         for (var node = screenObject; node != null; node = node.Parent)
         {
             if (release != 0)
@@ -42,25 +48,32 @@ public static class LayoutInvalidation
                 }
                 node.LayoutRelease = release;
             }
-            var components = node.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                switch (components[i])
-                {
-                    case LayoutGroup group:
-                        group.ForgetMeasures();
-                        layout.InvalidatePlacement(group);
-                        break;
-                    case SizeFitter fitter:
-                        layout.InvalidateSize(fitter);
-                        break;
-                }
-            }
-            if (node.Parent == null || !HasActiveLayoutGroup(node.Parent))
+            if (!QueueOwn(node))
             {
                 return;
             }
         }
+    }
+
+    /// <summary>Queues the object's own layout group and size fitter; true when its parent arranges it, so the way goes on up.</summary>
+    private static bool QueueOwn(ScreenObject node)
+    {
+        var layout = node.Engine.Layout;
+        var components = node.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case LayoutGroup group:
+                    group.ForgetMeasures();
+                    layout.InvalidatePlacement(group);
+                    break;
+                case SizeFitter fitter:
+                    layout.InvalidateSize(fitter);
+                    break;
+            }
+        }
+        return node.Parent != null && HasActiveLayoutGroup(node.Parent);
     }
 
     /// <summary>Invalidates <paramref name="screenObject"/> and runs the layout pass now, so that its rectangles are final on return.</summary>
