@@ -116,8 +116,22 @@ public sealed class GameEngine
     /// </summary>
     public TimeSpan LastFrameWork { get; private set; }
 
-    /// <summary>The host tells how long the frame it just ended worked.</summary>
-    public void ReportFrameWork(TimeSpan work) => LastFrameWork = work;
+    /// <summary>The drawing part of <see cref="LastFrameWork"/>: zero when the last frame drew nothing.</summary>
+    public TimeSpan LastFrameDrawing { get; private set; }
+
+    /// <summary>How long the latest frame that drew took to draw: what a frame that will draw can expect.</summary>
+    public TimeSpan LastDrawing { get; private set; }
+
+    /// <summary>The host tells how long the frame it just ended worked, and how much of that was drawing.</summary>
+    public void ReportFrameWork(TimeSpan work, TimeSpan drawing)
+    {
+        LastFrameWork = work;
+        LastFrameDrawing = drawing;
+        if (drawing > TimeSpan.Zero)
+        {
+            LastDrawing = drawing;
+        }
+    }
 
     /// <summary>Every exception caught at the frame loop, after it has been logged.</summary>
     public event Action<Exception>? ExceptionCaught;
