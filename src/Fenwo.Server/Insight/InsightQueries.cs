@@ -20,10 +20,11 @@ internal static class InsightQueries
     // The story list, the weekly goals and a level read most of the teacher's corrections anyway: read one range of
     // them (see CorrectionRanges) in stored order, each with its recording by key (the recordings come in the same
     // order), instead of jumping through the corrections in an index's order, which costs SQLite a page per row.
-    // SQLite keeps the order of a CROSS JOIN; PostgreSQL plans it as the inner join it is.
+    // SQLite keeps the order of a CROSS JOIN; PostgreSQL plans it as the inner join it is, and needs the range on
+    // both sides: it does not carry a range across the join's equality, and would hash every recording per range.
     private const string OwnStudentReadingsInStoredOrder = """
         FROM corrections c CROSS JOIN recordings r
-        WHERE c.recording_id BETWEEN @From AND @To AND r.id = c.recording_id
+        WHERE c.recording_id BETWEEN @From AND @To AND r.id BETWEEN @From AND @To AND r.id = c.recording_id
           AND r.student_id IN (SELECT id FROM students WHERE teacher_id = @teacherId)
         """;
 
