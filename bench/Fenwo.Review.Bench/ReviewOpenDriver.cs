@@ -29,9 +29,12 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
     private int opensDone;
     private double stepStarted;
     private long clickedAt;
+    private TimeSpan pausedBeforeClick;
     private List<double> frames = [];
     private List<string> frameTags = [];
     private bool drawnThisFrame;
+    private int collectionsBefore;
+    private int fullCollectionsBefore;
     private OpenFigures current = new();
     private TimeSpan cpuBefore;
     private long restStarted;
@@ -72,6 +75,7 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
         Console.WriteLine($"story of {cells:N0} cells ({runs[0].Cells:N0} made), {measured.Count} opens after one warm-up, medians (all values):");
         Line("click to page visible", "ms", measured.Select(r => r.OpenMilliseconds), runs[0].OpenMilliseconds, "target 250 ms at 2,000 cells, 400 ms at 8,000");
         Line("longest frame opening", "ms", measured.Select(r => r.LongestFrame), runs[0].LongestFrame, "target 16.7 ms");
+        Line("collection pauses", "ms", measured.Select(r => r.CollectionPauseMilliseconds), runs[0].CollectionPauseMilliseconds, "of the time to visible");
         Line("idle CPU at rest", "% of a core", measured.Select(r => r.IdleCpuPercent), runs[0].IdleCpuPercent, "target 2 %");
         Line("pointer hit test", "ms", measured.Select(r => r.HitTestMilliseconds), runs[0].HitTestMilliseconds, "target 0.05 ms");
         Line("wheel-scroll frame p99", "ms", measured.Select(r => r.ScrollP99), runs[0].ScrollP99, "target 16.7 ms");
@@ -147,6 +151,7 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
                 page = null;
                 Click(voice.ScreenObject);
                 clickedAt = Stopwatch.GetTimestamp();
+                pausedBeforeClick = GC.GetTotalPauseDuration();
                 frames = [];
                 frameTags = [];
                 Go(Step.Opening);
@@ -187,12 +192,18 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
         }
     }
 
-    /// <summary>Where a frame of an open was, for --frames: the scene's first letters, "b" while cells are made, "r" once ready, "*" when drawn.</summary>
+    /// <summary>
+    /// Where a frame of an open was, for --frames: the scene's first letters, "b" while cells are made, "r" once
+    /// ready, "*" when drawn, "g" when a collection ran in it and "G" when a full one did.
+    /// </summary>
     private string FrameTag()
     {
         var scene = Scenes.ActiveSceneName;
         var state = page == null ? "" : page.bReady ? "r" : "b";
-        return $"{scene[..Math.Min(3, scene.Length)]}{state}{(drawnThisFrame ? "*" : "")}";
+        var (collections, full) = (GC.CollectionCount(0), GC.CollectionCount(2));
+        var collected = full != fullCollectionsBefore ? "G" : collections != collectionsBefore ? "g" : "";
+        (collectionsBefore, fullCollectionsBefore) = (collections, full);
+        return $"{scene[..Math.Min(3, scene.Length)]}{state}{(drawnThisFrame ? "*" : "")}{collected}";
     }
 
     private void OnDrawn()
@@ -204,6 +215,7 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
             return;
         }
         current.OpenMilliseconds = Stopwatch.GetElapsedTime(clickedAt).TotalMilliseconds;
+        current.CollectionPauseMilliseconds = (GC.GetTotalPauseDuration() - pausedBeforeClick).TotalMilliseconds;
         current.LongestFrame = frames.DefaultIfEmpty(0).Max();
         if (printFrames)
         {
@@ -323,6 +335,7 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
         public double IdleCpuPercent;
         public double HitTestMilliseconds;
         public double ScrollP99;
+        public double CollectionPauseMilliseconds;
         public int Cells;
     }
 }

@@ -196,7 +196,7 @@ internal sealed class DesktopGame : Game
             drawWanted = false;
             return true;
         }
-        EndFrame();
+        EndFrame(drawn: false);
         return false;
     }
 
@@ -259,14 +259,22 @@ internal sealed class DesktopGame : Game
         var presentStarted = Stopwatch.GetTimestamp();
         base.EndDraw();
         FrameDrawn?.Invoke(timings with { Present = Stopwatch.GetElapsedTime(presentStarted) });
-        EndFrame();
+        EndFrame(drawn: true);
     }
 
-    private void EndFrame()
+    // A frame that drew nothing holds no picture back from the display: when work waits only for the next
+    // frame (a page being made while hidden), that frame starts at once instead of at the display's next turn.
+    private void EndFrame(bool drawn)
     {
         var work = Stopwatch.GetElapsedTime(tickStarted);
         engine.ReportFrameWork(work);
         FrameWorked?.Invoke(work);
+        var prompt = engine.TakePromptFrameRequest();
+        if (!drawn && prompt)
+        {
+            pacer?.GoOnAtOnce();
+            return;
+        }
         pacer?.WaitForNextFrame();
     }
 

@@ -18,7 +18,7 @@ public sealed class CollectionHold : IDisposable
     {
         try
         {
-            return new CollectionHold(GC.TryStartNoGCRegion(bytes));
+            return new CollectionHold(GC.TryStartNoGCRegion(bytes, disallowFullBlockingGC: false));
         }
         catch (Exception problem) when (problem is InvalidOperationException or ArgumentOutOfRangeException)
         {

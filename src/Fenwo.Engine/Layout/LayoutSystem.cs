@@ -36,9 +36,11 @@ public sealed class LayoutSystem
     private readonly HashSet<ISizeLayout> queuedSizes = new(ReferenceEqualityComparer.Instance);
     private readonly List<IPlacementLayout> placements = new();
     private readonly HashSet<IPlacementLayout> queuedPlacements = new(ReferenceEqualityComparer.Instance);
+    private readonly ListPool<Queued<ISizeLayout>> sizeBatches = new();
+    private readonly ListPool<Queued<IPlacementLayout>> placementBatches = new();
     private List<ScreenObject> heldInvalidations = new();
     private List<ScreenObject> releasedInvalidations = new();
-    private readonly HashSet<ScreenObject> invalidatedInRelease = new(ReferenceEqualityComparer.Instance);
+    private long releases;
     private int holds;
 
     internal LayoutSystem(GameEngine engine)
@@ -90,8 +92,8 @@ public sealed class LayoutSystem
     }
 
     /// <summary>
-    /// Holds back <see cref="LayoutInvalidation.Invalidate"/> while a tree is shown or hidden: thousands of labels
-    /// in it each invalidate the same few layouts above them, and on release each object's way up is walked once.
+    /// Holds back the way up of <see cref="LayoutInvalidation.Invalidate"/> while a tree is shown or hidden: thousands
+    /// of labels in it each invalidate the same few layouts above them, and on release each way up is walked once.
     /// </summary>
     internal void HoldInvalidations() => holds++;
 
@@ -103,16 +105,10 @@ public sealed class LayoutSystem
         }
     }
 
-    /// <summary>Keeps <paramref name="screenObject"/>'s invalidation for the release; false when nothing is held.</summary>
-    internal bool TryHoldInvalidation(ScreenObject screenObject)
-    {
-        if (holds == 0)
-        {
-            return false;
-        }
-        heldInvalidations.Add(screenObject);
-        return true;
-    }
+    internal bool HoldsInvalidations => holds > 0;
+
+    /// <summary>Keeps an invalidation of <paramref name="screenObject"/> for the release (while <see cref="HoldsInvalidations"/>).</summary>
+    internal void HoldInvalidation(ScreenObject screenObject) => heldInvalidations.Add(screenObject);
 
     private void InvalidateHeld()
     {
@@ -120,9 +116,8 @@ public sealed class LayoutSystem
         {
             // The invalidations may reach callbacks that invalidate again, so the list is swapped before the walk.
             (heldInvalidations, releasedInvalidations) = (releasedInvalidations, heldInvalidations);
-            LayoutInvalidation.InvalidateEach(releasedInvalidations, invalidatedInRelease);
+            LayoutInvalidation.InvalidateEach(releasedInvalidations, ++releases);
             releasedInvalidations.Clear();
-            invalidatedInRelease.Clear();
         }
     }
 
@@ -139,24 +134,41 @@ public sealed class LayoutSystem
 
     private void RunPasses()
     {
+        // A layout may lay out at once from within a pass (LayOutNow), so each pass takes its batches from a pool.
         for (var pass = 0; pass < MaxPasses && !IsIdle; pass++)
         {
-            var sizeBatch = Take(sizes, queuedSizes);
-            foreach (var layout in sizeBatch.OrderByDescending(l => l.ScreenObject.Depth))
+            var sizeBatch = Take(sizes, queuedSizes, sizeBatches, static l => l.ScreenObject, deepestFirst: true);
+            foreach (var queued in sizeBatch)
             {
-                if (IsShown(layout.ScreenObject))
+                if (IsShown(queued.Layout.ScreenObject))
                 {
-                    engine.Guard(layout.UpdateSize);
+                    try
+                    {
+                        queued.Layout.UpdateSize();
+                    }
+                    catch (Exception exception)
+                    {
+                        engine.ReportException(exception);
+                    }
                 }
             }
-            var placementBatch = Take(placements, queuedPlacements);
-            foreach (var layout in placementBatch.OrderBy(l => l.ScreenObject.Depth))
+            sizeBatches.Return(sizeBatch);
+            var placementBatch = Take(placements, queuedPlacements, placementBatches, static l => l.ScreenObject, deepestFirst: false);
+            foreach (var queued in placementBatch)
             {
-                if (IsShown(layout.ScreenObject))
+                if (IsShown(queued.Layout.ScreenObject))
                 {
-                    engine.Guard(layout.PlaceChildren);
+                    try
+                    {
+                        queued.Layout.PlaceChildren();
+                    }
+                    catch (Exception exception)
+                    {
+                        engine.ReportException(exception);
+                    }
                 }
             }
+            placementBatches.Return(placementBatch);
         }
         if (!IsIdle)
         {
@@ -167,11 +179,24 @@ public sealed class LayoutSystem
     // Hidden layouts are dropped: widgets invalidate themselves again when they are shown.
     private static bool IsShown(ScreenObject screenObject) => screenObject is { IsDestroyPending: false, ActiveInHierarchy: true };
 
-    private static List<T> Take<T>(List<T> queue, HashSet<T> queued)
+    /// <summary>Empties a queue into a batch ordered by the depth of the layouts' objects, in queue order among equal depths.</summary>
+    private static List<Queued<T>> Take<T>(List<T> queue, HashSet<T> queued, ListPool<Queued<T>> batches, Func<T, ScreenObject> objectOf, bool deepestFirst)
     {
-        var batch = queue.ToList();
+        var batch = batches.Rent();
+        for (var i = 0; i < queue.Count; i++)
+        {
+            batch.Add(new Queued<T>(objectOf(queue[i]).Depth, i, queue[i]));
+        }
         queue.Clear();
         queued.Clear();
+        batch.Sort(deepestFirst ? Queued<T>.DeepestFirst : Queued<T>.ShallowestFirst);
         return batch;
+    }
+
+    private readonly record struct Queued<T>(int Depth, int Order, T Layout)
+    {
+        public static readonly Comparison<Queued<T>> DeepestFirst = static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
+
+        public static readonly Comparison<Queued<T>> ShallowestFirst = static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
     }
 }

@@ -236,6 +236,9 @@ public sealed class ScreenObject
     /// <summary>Whether the object waits in the registry's queue to wake at the end of a template or scene build.</summary>
     internal bool WakingQueued { get; set; }
 
+    /// <summary>The latest release of held layout invalidations whose walk up reached this object (<see cref="LayoutInvalidation"/>).</summary>
+    internal long LayoutRelease { get; set; }
+
     /// <summary>The first component of type T on this object or a descendant, depth-first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class

@@ -47,6 +47,7 @@ public sealed class FrameBudget
             return GoOn.Instance;
         }
         spentLastFrame = Stopwatch.GetElapsedTime(started);
+        engine.RequestPromptFrame();
         return nextFrame;
     }
 

@@ -45,6 +45,32 @@ public sealed class LayoutSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_layout_that_lays_out_at_once_within_a_pass_leaves_the_rest_of_the_pass_in_its_order()
+    {
+        var outer = new ScreenObject("Outer");
+        var layouts = host.Engine.Layout;
+        var other = new ScreenObject("Other").AddComponent(new RecordingLayout(journal));
+        var first = new ScreenObject("First", outer).AddComponent(new RecordingLayout(journal)
+        {
+            OnPlace = () =>
+            {
+                layouts.InvalidateSize(other);
+                layouts.Run();
+            },
+        });
+        var second = new ScreenObject("Second", outer).AddComponent(new RecordingLayout(journal));
+        var outerLayout = outer.AddComponent(new RecordingLayout(journal));
+
+        layouts.InvalidatePlacement(first);
+        layouts.InvalidatePlacement(second);
+        layouts.InvalidatePlacement(outerLayout);
+        layouts.Run();
+
+        Assert.Equal(["place Outer", "place First", "size Other", "place Second"], journal);
+        Assert.True(layouts.IsIdle);
+    }
+
+    [Fact]
     public void Layouts_that_never_settle_are_cut_off_and_the_frame_ends()
     {
         var looping = new ScreenObject("Looping").AddComponent(new RecordingLayout(journal) { InvalidateSelfOnPlace = true });
@@ -74,6 +100,8 @@ public sealed class LayoutSystemTests : IDisposable
 
         public RecordingLayout? Parent { get; set; }
 
+        public Action? OnPlace { get; init; }
+
         public void UpdateSize()
         {
             journal.Add("size " + Name);
@@ -86,6 +114,7 @@ public sealed class LayoutSystemTests : IDisposable
         public void PlaceChildren()
         {
             journal.Add("place " + Name);
+            OnPlace?.Invoke();
             if (InvalidateSelfOnPlace)
             {
                 ScreenObject.Engine.Layout.InvalidatePlacement(this);

@@ -11,49 +11,69 @@ public static class LayoutInvalidation
     public static void Invalidate(ScreenObject screenObject)
     {
         ArgumentNullException.ThrowIfNull(screenObject);
-        if (!screenObject.Engine.Layout.TryHoldInvalidation(screenObject))
+        var layout = screenObject.Engine.Layout;
+        if (!layout.HoldsInvalidations)
         {
-            Walk(screenObject, reached: null);
+            Walk(screenObject);
+        }
+        else if (QueueOwn(screenObject))
+        {
+            // While a tree is shown or hidden, the object's own layouts are queued at once, while it is at hand, and
+            // the way up past it waits for one walk at the end.
+            layout.HoldInvalidation(screenObject.Parent!);
         }
     }
 
-    /// <summary>Invalidates each of <paramref name="screenObjects"/>, walking up from each only to where an earlier one's way up was walked.</summary>
-    internal static void InvalidateEach(List<ScreenObject> screenObjects, HashSet<ScreenObject> reached)
+    /// <summary>
+    /// Invalidates each of <paramref name="screenObjects"/>, walking up from each only to where an earlier one's way
+    /// up was walked: the objects reached are marked with <paramref name="release"/>, a number new to every call.
+    /// </summary>
+    internal static void InvalidateEach(List<ScreenObject> screenObjects, long release)
     {
         foreach (var screenObject in screenObjects)
         {
-            Walk(screenObject, reached);
+            Walk(screenObject, release);
         }
     }
 
-    private static void Walk(ScreenObject screenObject, HashSet<ScreenObject>? reached)
+    private static void Walk(ScreenObject screenObject, long release = 0)
     {
-        var layout = screenObject.Engine.Layout;
         for (var node = screenObject; node != null; node = node.Parent)
         {
-            if (reached != null && !reached.Add(node))
+            if (release != 0)
             {
-                return;
-            }
-            var components = node.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                switch (components[i])
+                if (node.LayoutRelease == release)
                 {
-                    case LayoutGroup group:
-                        group.ForgetMeasures();
-                        layout.InvalidatePlacement(group);
-                        break;
-                    case SizeFitter fitter:
-                        layout.InvalidateSize(fitter);
-                        break;
+                    return;
                 }
+                node.LayoutRelease = release;
             }
-            if (node.Parent == null || !HasActiveLayoutGroup(node.Parent))
+            if (!QueueOwn(node))
             {
                 return;
             }
         }
+    }
+
+    /// <summary>Queues the object's own layout group and size fitter; true when its parent arranges it, so the way goes on up.</summary>
+    private static bool QueueOwn(ScreenObject node)
+    {
+        var layout = node.Engine.Layout;
+        var components = node.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case LayoutGroup group:
+                    group.ForgetMeasures();
+                    layout.InvalidatePlacement(group);
+                    break;
+                case SizeFitter fitter:
+                    layout.InvalidateSize(fitter);
+                    break;
+            }
+        }
+        return node.Parent != null && HasActiveLayoutGroup(node.Parent);
     }
 
     /// <summary>Invalidates <paramref name="screenObject"/> and runs the layout pass now, so that its rectangles are final on return.</summary>
