@@ -173,7 +173,6 @@ public sealed class GameEngine
         try
         {
             Clock.BeginFrame(frameSeconds);
-            SceneManager.CompleteReleases();
             RaiseFrameStarting();
             DrainPosted();
             components.RunStarts();
