@@ -1,15 +1,19 @@
+using System.Data.Common;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Fenwo.Server.Hosting;
 using Microsoft.Data.Sqlite;
+using Npgsql;
 
-// Usage: dotnet run -c Release --project bench/Fenwo.Insight.Bench [-- --corrections N --runs N --sample FOLDER]
+// Usage: dotnet run -c Release --project bench/Fenwo.Insight.Bench [-- --corrections N --runs N --sample FOLDER
+//        --postgres "Host=...;Username=...;Database=postgres"]
 // Seeds the sample programme, adds N corrected readings (100,000 by default) of the demo teacher's students, all in
 // one level so that the level's top ten counts every one of them, then times each insight endpoint over HTTP on
 // loopback, one request at a time, as a teacher's screen asks for it. "first" is each endpoint's first request on the
-// freshly started server, before any warm-up.
+// freshly started server, before any warm-up. With --postgres the server runs on a new database of that cluster,
+// dropped at the end, instead of its SQLite file.
 const string ApiKey = "38f4265eec2931243cd038ead38e85fb3e195363";
 const string Teacher = "T001";
 const string Level = "P1";
@@ -17,12 +21,17 @@ var corrections = Option("--corrections", 100_000);
 var runs = Option("--runs", 30);
 var sample = OptionText("--sample", Path.Combine(AppContext.BaseDirectory, "Sample"));
 
+var cluster = OptionText("--postgres", "");
+
 var folder = Path.Combine(Path.GetTempPath(), $"fenwo-insight-bench-{Guid.NewGuid():N}");
+var database = cluster.Length == 0 ? "" : new NpgsqlConnectionStringBuilder(cluster) { Database = $"fenwo_insight_bench_{Guid.NewGuid():N}" }.ConnectionString;
+if (database.Length > 0) Admin(cluster, $"CREATE DATABASE {new NpgsqlConnectionStringBuilder(database).Database}");
 try
 {
-    await using var host = await FenwoServerHost.StartAsync(new FenwoServerOptions { DataFolder = folder, SampleFolder = sample });
+    await using var host = await FenwoServerHost.StartAsync(new FenwoServerOptions { DataFolder = folder, SampleFolder = sample, Database = database });
     var seeding = Stopwatch.StartNew();
-    var (busiestStory, busiestStudent, total) = AddCorrections(Path.Combine(folder, "fenwo.db"), corrections);
+    DbConnection seedingDb = database.Length > 0 ? new NpgsqlConnection(database) : new SqliteConnection($"Data Source={Path.Combine(folder, "fenwo.db")}");
+    var (busiestStory, busiestStudent, total) = AddCorrections(seedingDb, corrections);
     Console.WriteLine($"added {corrections:N0} corrections in {seeding.Elapsed.TotalSeconds:F1} s; the programme holds {total:N0}");
 
     using var http = new HttpClient { BaseAddress = host.BaseAddress };
@@ -60,14 +69,15 @@ try
 finally
 {
     SqliteConnection.ClearAllPools();
+    if (database.Length > 0) Admin(cluster, $"DROP DATABASE IF EXISTS {new NpgsqlConnectionStringBuilder(database).Database} WITH (FORCE)");
     if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
 }
 
 // The corrections are written straight into the database: each a reading of one of the teacher's students of the
 // level, of a story of the level, with a mistake string as long as the story's cells and about one mark in twenty.
-static (long BusiestStory, string BusiestStudent, long Total) AddCorrections(string database, int count)
+static (long BusiestStory, string BusiestStudent, long Total) AddCorrections(DbConnection db, int count)
 {
-    using var db = new SqliteConnection($"Data Source={database}");
+    using var _ = db;
     db.Open();
     var students = Column<string>(db, $"SELECT id FROM students WHERE teacher_id = '{Teacher}' AND level = '{Level}' ORDER BY id");
     var stories = Column<long>(db, $"SELECT id FROM stories WHERE kind = 'daily_reading' AND level = '{Level}' ORDER BY id");
@@ -80,14 +90,14 @@ static (long BusiestStory, string BusiestStudent, long Total) AddCorrections(str
     recording.CommandText = """
         INSERT INTO recordings (kind, student_id, story_id, teacher_id, attempt, seconds, uploaded_at, file_name, sub_folder, audio_path,
                                 file_location, randomized_order, session, status)
-        VALUES ('daily_reading', $student, $story, $teacher, $attempt, 30, $at, $file, 'bench', 'x', '', '', '', 'CORRECTED') RETURNING id
+        VALUES ('daily_reading', @student, @story, @teacher, @attempt, 30, @at, @file, 'bench', 'x', '', '', '', 'CORRECTED') RETURNING id
         """;
     using var correction = db.CreateCommand();
     correction.Transaction = tx;
     correction.CommandText = """
         INSERT INTO corrections (recording_id, teacher_id, checker_id, fluent, tone, total_mistakes, mistakes, warning, goal, rating, note,
                                  status, award, points, corrected_at)
-        VALUES ($recording, $teacher, $teacher, $fluent, $tone, $total, $mistakes, $warning, $goal, 0, '', '', '', 0, $at)
+        VALUES (@recording, @teacher, @teacher, @fluent, @tone, @total, @mistakes, @warning, @goal, 0, '', '', '', 0, @at)
         """;
     var marks = new StringBuilder();
     var byStory = new int[stories.Count];
@@ -105,31 +115,50 @@ static (long BusiestStory, string BusiestStudent, long Total) AddCorrections(str
             marks.Append(wrong ? '1' : '0');
         }
         recording.Parameters.Clear();
-        recording.Parameters.AddWithValue("$student", students[i % students.Count]);
-        recording.Parameters.AddWithValue("$story", stories[s]);
-        recording.Parameters.AddWithValue("$teacher", Teacher);
-        recording.Parameters.AddWithValue("$attempt", 1 + i / students.Count % 9);
-        recording.Parameters.AddWithValue("$at", at);
-        recording.Parameters.AddWithValue("$file", $"bench-{i}.m4a");
+        Add(recording, "@student", students[i % students.Count]);
+        Add(recording, "@story", stories[s]);
+        Add(recording, "@teacher", Teacher);
+        Add(recording, "@attempt", 1 + i / students.Count % 9);
+        Add(recording, "@at", at);
+        Add(recording, "@file", $"bench-{i}.m4a");
         var id = (long)recording.ExecuteScalar()!;
         correction.Parameters.Clear();
-        correction.Parameters.AddWithValue("$recording", id);
-        correction.Parameters.AddWithValue("$teacher", Teacher);
-        correction.Parameters.AddWithValue("$fluent", 1 + random.Next(6));
-        correction.Parameters.AddWithValue("$tone", 1 + random.Next(6));
-        correction.Parameters.AddWithValue("$total", total);
-        correction.Parameters.AddWithValue("$mistakes", marks.ToString());
-        correction.Parameters.AddWithValue("$warning", random.Next(30) == 0 ? 1 : 0);
-        correction.Parameters.AddWithValue("$goal", total == 0 ? 1 : 0);
-        correction.Parameters.AddWithValue("$at", at);
+        Add(correction, "@recording", id);
+        Add(correction, "@teacher", Teacher);
+        Add(correction, "@fluent", 1 + random.Next(6));
+        Add(correction, "@tone", 1 + random.Next(6));
+        Add(correction, "@total", total);
+        Add(correction, "@mistakes", marks.ToString());
+        Add(correction, "@warning", random.Next(30) == 0 ? 1 : 0);
+        Add(correction, "@goal", total == 0 ? 1 : 0);
+        Add(correction, "@at", at);
         correction.ExecuteNonQuery();
     }
     tx.Commit();
+    // PostgreSQL's autovacuum would gather the new rows' statistics within a minute; the benchmark does not wait for it.
+    if (db is NpgsqlConnection) Column<object>(db, "ANALYZE");
     var busiest = stories[Array.IndexOf(byStory, byStory.Max())];
     return (busiest, students[0], Column<long>(db, "SELECT COUNT(*) FROM corrections")[0]);
 }
 
-static List<T> Column<T>(SqliteConnection db, string sql)
+static void Add(DbCommand command, string name, object value)
+{
+    var parameter = command.CreateParameter();
+    parameter.ParameterName = name;
+    parameter.Value = value;
+    command.Parameters.Add(parameter);
+}
+
+static void Admin(string cluster, string sql)
+{
+    using var db = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(cluster) { Pooling = false }.ConnectionString);
+    db.Open();
+    using var command = db.CreateCommand();
+    command.CommandText = sql;
+    command.ExecuteNonQuery();
+}
+
+static List<T> Column<T>(DbConnection db, string sql)
 {
     using var command = db.CreateCommand();
     command.CommandText = sql;

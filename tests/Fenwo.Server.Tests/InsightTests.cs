@@ -73,6 +73,20 @@ public sealed class InsightTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_story_list_counts_only_the_teachers_students_readings_of_each_story()
+    {
+        SeedFirstStory();
+        Correct(students[0], secondStory, "000000011000");
+        Correct(students[1], secondStory, "010000000000");
+
+        var answer = await server.CallAsync(token, "insight_stories", ("kind", "daily_reading"));
+
+        Assert.Equal("SUCCESS", answer.Status());
+        Assert.Equal([$"{firstStory} 6", $"{secondStory} 2"],
+            answer.Data().EnumerateArray().Select(s => $"{s.Text("id_story")} {s.GetProperty("readings").GetInt32()}"));
+    }
+
+    [Fact]
     public async Task The_weekly_goal_share_counts_the_last_twelve_programme_weeks_per_level_and_branch()
     {
         var now = server.Clock.GetUtcNow().ToUnixTimeMilliseconds();

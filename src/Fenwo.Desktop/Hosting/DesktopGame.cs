@@ -196,7 +196,7 @@ internal sealed class DesktopGame : Game
             drawWanted = false;
             return true;
         }
-        EndFrame();
+        EndFrame(drawing: TimeSpan.Zero);
         return false;
     }
 
@@ -258,15 +258,24 @@ internal sealed class DesktopGame : Game
     {
         var presentStarted = Stopwatch.GetTimestamp();
         base.EndDraw();
-        FrameDrawn?.Invoke(timings with { Present = Stopwatch.GetElapsedTime(presentStarted) });
-        EndFrame();
+        timings = timings with { Present = Stopwatch.GetElapsedTime(presentStarted) };
+        FrameDrawn?.Invoke(timings);
+        EndFrame(drawing: timings.Build + timings.Render + timings.Present);
     }
 
-    private void EndFrame()
+    // A frame that drew nothing holds no picture back from the display: when work waits only for the next
+    // frame (a page being made while hidden), that frame starts at once instead of at the display's next turn.
+    private void EndFrame(TimeSpan drawing)
     {
         var work = Stopwatch.GetElapsedTime(tickStarted);
-        engine.ReportFrameWork(work);
+        engine.ReportFrameWork(work, drawing);
         FrameWorked?.Invoke(work);
+        var prompt = engine.TakePromptFrameRequest();
+        if (drawing == TimeSpan.Zero && prompt)
+        {
+            pacer?.GoOnAtOnce();
+            return;
+        }
         pacer?.WaitForNextFrame();
     }
 

@@ -32,6 +32,7 @@ public sealed class GameEngine
     private readonly ComponentRegistry components;
     private int stepping;
     private bool redrawRequested = true;
+    private bool promptFrameRequested;
 
     public GameEngine(SceneRegistry? scenes = null, int screenWidth = 1920, int screenHeight = 1080)
     {
@@ -71,6 +72,21 @@ public sealed class GameEngine
     /// <summary>Asks the host to draw the window again after this frame. Safe from any thread.</summary>
     public void RequestRedraw() => Volatile.Write(ref redrawRequested, true);
 
+    /// <summary>
+    /// Work that waits for nothing but the next frame (a page made over several frames, a layout settling) asks
+    /// for that frame to come as soon as it can: a host whose last frame drew nothing need not wait for the
+    /// display's next turn, as no picture is held back.
+    /// </summary>
+    public void RequestPromptFrame() => promptFrameRequested = true;
+
+    /// <summary>Whether anything asked for a prompt next frame since the last call; clears the request.</summary>
+    public bool TakePromptFrameRequest()
+    {
+        var requested = promptFrameRequested;
+        promptFrameRequested = false;
+        return requested;
+    }
+
     /// <summary>The host is about to draw: answers whether it needs to, and forgets the request.</summary>
     public bool TakeRedrawRequest()
     {
@@ -100,8 +116,22 @@ public sealed class GameEngine
     /// </summary>
     public TimeSpan LastFrameWork { get; private set; }
 
-    /// <summary>The host tells how long the frame it just ended worked.</summary>
-    public void ReportFrameWork(TimeSpan work) => LastFrameWork = work;
+    /// <summary>The drawing part of <see cref="LastFrameWork"/>: zero when the last frame drew nothing.</summary>
+    public TimeSpan LastFrameDrawing { get; private set; }
+
+    /// <summary>How long the latest frame that drew took to draw: what a frame that will draw can expect.</summary>
+    public TimeSpan LastDrawing { get; private set; }
+
+    /// <summary>The host tells how long the frame it just ended worked, and how much of that was drawing.</summary>
+    public void ReportFrameWork(TimeSpan work, TimeSpan drawing)
+    {
+        LastFrameWork = work;
+        LastFrameDrawing = drawing;
+        if (drawing > TimeSpan.Zero)
+        {
+            LastDrawing = drawing;
+        }
+    }
 
     /// <summary>Every exception caught at the frame loop, after it has been logged.</summary>
     public event Action<Exception>? ExceptionCaught;

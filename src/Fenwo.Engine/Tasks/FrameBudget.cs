@@ -8,9 +8,10 @@ namespace Fenwo.Engine;
 /// (with a fresh share) once it is spent, so that no frame of the work freezes the window.
 /// </summary>
 /// <remarks>
-/// The share is what a whole frame may take less what the rest of the last frame took (its other tasks, the
-/// layout of what the work made, the drawing, as the host reported it): while the window is busy drawing an
-/// animation the work takes little, while nothing else happens it takes most of the frame.
+/// The share is what a whole frame may take less what the rest of the frame will take: the stepping the work
+/// left of the last frame (other tasks, the layout of what the work made), and the drawing when this frame is
+/// to draw (as long as the latest drawing took). While the window animates the work takes little of a frame,
+/// while nothing else happens it takes most of it.
 /// </remarks>
 public sealed class FrameBudget
 {
@@ -47,21 +48,31 @@ public sealed class FrameBudget
             return GoOn.Instance;
         }
         spentLastFrame = Stopwatch.GetElapsedTime(started);
+        engine.RequestPromptFrame();
         return nextFrame;
     }
 
-    /// <summary>The share of a frame after one whose whole work was <paramref name="lastFrameWork"/>, <paramref name="spentLastFrame"/> of it on this work.</summary>
-    public static TimeSpan ShareAfter(TimeSpan frame, TimeSpan least, TimeSpan lastFrameWork, TimeSpan spentLastFrame)
+    /// <summary>
+    /// The share of a frame whose other stepping is expected to take what the last frame's did (its work less its
+    /// drawing and less <paramref name="spentLastFrame"/> on this work) and whose drawing takes <paramref name="drawing"/>.
+    /// </summary>
+    public static TimeSpan ShareAfter(TimeSpan frame, TimeSpan least, LastFrame last, TimeSpan spentLastFrame, TimeSpan drawing)
     {
-        var rest = lastFrameWork - spentLastFrame;
-        var share = frame - (rest > TimeSpan.Zero ? rest : TimeSpan.Zero);
+        var rest = last.Work - last.Drawing - spentLastFrame;
+        var share = frame - (rest > TimeSpan.Zero ? rest : TimeSpan.Zero) - drawing;
         return share < least ? least : share;
     }
+
+    /// <summary>What the host said of its last frame: its whole work and the drawing part of it.</summary>
+    public readonly record struct LastFrame(TimeSpan Work, TimeSpan Drawing);
 
     private void Begin()
     {
         started = Stopwatch.GetTimestamp();
-        share = (long)(ShareAfter(frame, least, engine.LastFrameWork, spentLastFrame).TotalSeconds * Stopwatch.Frequency);
+        // Animations ask for their drawing in Update, before the frame's tasks run.
+        var drawing = engine.RedrawRequested ? engine.LastDrawing : TimeSpan.Zero;
+        var last = new LastFrame(engine.LastFrameWork, engine.LastFrameDrawing);
+        share = (long)(ShareAfter(frame, least, last, spentLastFrame, drawing).TotalSeconds * Stopwatch.Frequency);
     }
 
     /// <summary>A wait that is over: it costs no frame.</summary>

@@ -48,8 +48,19 @@ public static class Wait
     {
         private long sinceEpoch = long.MaxValue;
 
-        public bool KeepWaiting =>
-            limit.KeepWaiting && !subtree.Engine.Layout.HasSettled(subtree, sinceEpoch);
+        public bool KeepWaiting
+        {
+            get
+            {
+                var waiting = limit.KeepWaiting && !subtree.Engine.Layout.HasSettled(subtree, sinceEpoch);
+                if (waiting)
+                {
+                    // Only the next frame's layout pass can end the wait.
+                    subtree.Engine.RequestPromptFrame();
+                }
+                return waiting;
+            }
+        }
 
         public void Begin(FrameClock clock)
         {

@@ -59,7 +59,7 @@ internal static class InsightEndpoints
             studentNames = InsightQueries.StudentNames(db, call.TeacherId);
         }
         var cells = stories.ToDictionary(s => s.StoryId, s => call.Server.StoryTexts.CellsOf(kind, s.ContentDir, s.ContentFile));
-        var tally = InsightQueries.TallyOfLevel(call.Server.Database, call.TeacherId, kind.Code, level, () => new MistakeTally(cells));
+        var tally = InsightQueries.TallyOfStories(call.Server.Database, studentNames.Keys, kind.Code, cells.Keys, () => new MistakeTally(cells));
         return ApiAnswer.Success(new { Level = level, Readings = tally.Readings, Top = tally.Top(TopCount, studentNames) });
     }
 

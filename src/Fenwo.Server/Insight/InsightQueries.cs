@@ -20,11 +20,14 @@ internal static class InsightQueries
     // The story list, the weekly goals and a level read most of the teacher's corrections anyway: read one range of
     // them (see CorrectionRanges) in stored order, each with its recording by key (the recordings come in the same
     // order), instead of jumping through the corrections in an index's order, which costs SQLite a page per row.
-    // SQLite keeps the order of a CROSS JOIN; PostgreSQL plans it as the inner join it is.
-    private const string OwnStudentReadingsInStoredOrder = """
+    // SQLite keeps the order of a CROSS JOIN; PostgreSQL plans it as the inner join it is, and needs the range on
+    // both sides: it does not carry a range across the join's equality, and would hash every recording per range.
+    // The students are named in the query, not found by a subquery: with one, PostgreSQL's plan for the prepared
+    // statement looks each row's student up on its own.
+    private static string OwnStudentReadingsInStoredOrder(string students) => $"""
         FROM corrections c CROSS JOIN recordings r
-        WHERE c.recording_id BETWEEN @From AND @To AND r.id = c.recording_id
-          AND r.student_id IN (SELECT id FROM students WHERE teacher_id = @teacherId)
+        WHERE c.recording_id BETWEEN @From AND @To AND r.id BETWEEN @From AND @To AND r.id = c.recording_id
+          AND r.student_id IN {students}
         """;
 
     private const string StoryColumns = """
@@ -35,18 +38,25 @@ internal static class InsightQueries
     /// <summary>The stories of the kind that the teacher's students have corrected readings of, in programme order.</summary>
     public static List<InsightStory> Stories(Database database, string teacherId, string kind)
     {
+        List<InsightStory> stories;
+        var values = new Dictionary<string, object> { ["kind"] = kind };
+        string students;
+        using (var db = database.Open())
+        {
+            students = Listed("student", StudentNames(db, teacherId).Keys, values);
+            stories = db.Query<InsightStory>(
+                $"""
+                SELECT {StoryColumns} FROM stories st WHERE st.kind = @kind
+                ORDER BY (SELECT position FROM levels WHERE code = st.level), st.level, st.unit, st.story, st.section
+                """, new { kind }).AsList();
+        }
         var readings = CorrectionRanges.Read(database, (db, range) => db.Query<(long StoryId, long Readings)>(
-                $"SELECT r.story_id, COUNT(*) {OwnStudentReadingsInStoredOrder} AND r.kind = @kind GROUP BY r.story_id",
-                new { teacherId, kind, range.From, range.To }).AsList())
+                $"SELECT r.story_id, COUNT(*) {OwnStudentReadingsInStoredOrder(students)} AND r.kind = @kind GROUP BY r.story_id",
+                In(range, values)).AsList())
             .SelectMany(part => part)
             .GroupBy(n => n.StoryId)
             .ToDictionary(g => g.Key, g => g.Sum(n => n.Readings));
-        using var db = database.Open();
-        var stories = db.Query<InsightStory>(
-            $"""
-            SELECT {StoryColumns} FROM stories st WHERE st.kind = @kind
-            ORDER BY (SELECT position FROM levels WHERE code = st.level), st.level, st.unit, st.story, st.section
-            """, new { kind }).Where(s => readings.ContainsKey(s.StoryId)).ToList();
+        stories = stories.Where(s => readings.ContainsKey(s.StoryId)).ToList();
         foreach (var story in stories) story.Readings = readings[story.StoryId];
         return stories;
     }
@@ -69,19 +79,21 @@ internal static class InsightQueries
         $"SELECT r.story_id, r.student_id, c.mistakes {OwnStudentReadings} AND r.kind = @kind AND r.story_id = @storyId",
         new { teacherId, kind, storyId }, tally);
 
-    /// <summary>The tally of the corrected readings of every story of one kind and level by the teacher's students.</summary>
-    /// <param name="newTally">A new, empty tally of the level's stories; one is made per range of corrections.</param>
-    public static MistakeTally TallyOfLevel(Database database, string teacherId, string kind, string level, Func<MistakeTally> newTally)
+    /// <summary>The tally of the corrected readings of the stories by the teacher's students.</summary>
+    /// <param name="studentIds">The teacher's students.</param>
+    /// <param name="newTally">A new, empty tally of the stories; one is made per range of corrections.</param>
+    public static MistakeTally TallyOfStories(Database database, IEnumerable<string> studentIds, string kind, IEnumerable<long> storyIds, Func<MistakeTally> newTally)
     {
+        var values = new Dictionary<string, object> { ["kind"] = kind };
+        var sql = $"""
+            SELECT r.story_id, r.student_id, c.mistakes
+            {OwnStudentReadingsInStoredOrder(Listed("student", studentIds, values))} AND r.kind = @kind AND r.story_id IN {Listed("story", storyIds, values)}
+            """;
         var tally = newTally();
         var parts = CorrectionRanges.Read(database, (db, range) =>
         {
             var part = newTally();
-            AddReadings(db,
-                $"""
-                SELECT r.story_id, r.student_id, c.mistakes
-                {OwnStudentReadingsInStoredOrder} AND r.kind = @kind AND r.story_id IN (SELECT id FROM stories WHERE kind = @kind AND level = @level)
-                """, new { teacherId, kind, level, range.From, range.To }, part);
+            AddReadings(db, sql, In(range, values), part);
             return part;
         });
         foreach (var part in parts) tally.Add(part);
@@ -94,6 +106,26 @@ internal static class InsightQueries
         using var reader = db.ExecuteReader(sql, parameters);
         while (reader.Read()) tally.Add(new MarkedReading(reader.GetInt64(0), reader.GetString(1), reader.GetString(2)));
     }
+
+    /// <summary>
+    /// The list "(@name0, @name1, …)" for an IN, its items added to <paramref name="values"/>; "(NULL)", which holds
+    /// nothing, for no items.
+    /// </summary>
+    private static string Listed<T>(string name, IEnumerable<T> items, Dictionary<string, object> values) where T : notnull
+    {
+        var names = new List<string>();
+        foreach (var item in items)
+        {
+            var key = name + names.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            values[key] = item;
+            names.Add("@" + key);
+        }
+        return names.Count == 0 ? "(NULL)" : $"({string.Join(", ", names)})";
+    }
+
+    /// <summary>The values of a query over one range of corrections.</summary>
+    private static Dictionary<string, object> In(IdRange range, Dictionary<string, object> values) =>
+        new(values) { ["From"] = range.From, ["To"] = range.To };
 
     /// <summary>One student's newest <paramref name="most"/> corrected readings of a kind, in the order they were read.</summary>
     public static List<StudentReading> ReadingsOfStudent(IDbConnection db, string studentId, string kind, int most)
@@ -121,19 +153,26 @@ internal static class InsightQueries
     /// level, branch and programme week (weeks numbered from the first Monday of 1970 in programme time), in the order
     /// of the levels, then of the branch names.
     /// </summary>
-    public static List<WeekCount> GoalsPerWeek(Database database, string teacherId, string kind, long fromMs, long offsetMs) =>
-        CorrectionRanges.Read(database, (db, range) => db.Query<WeekCount>(
+    public static List<WeekCount> GoalsPerWeek(Database database, string teacherId, string kind, long fromMs, long offsetMs)
+    {
+        var values = new Dictionary<string, object>
+        {
+            ["kind"] = kind, ["fromMs"] = fromMs, ["offsetMs"] = offsetMs,
+            ["firstMondayMs"] = ProgrammeWeeks.FirstMondayMs, ["weekMs"] = ProgrammeWeeks.WeekMs,
+        };
+        string students;
+        using (var db = database.Open()) students = Listed("student", StudentNames(db, teacherId).Keys, values);
+        return CorrectionRanges.Read(database, (db, range) => db.Query<WeekCount>(
                 $"""
                 SELECT (SELECT position FROM levels WHERE code = s.level) AS level_position, s.level, s.branch_id, b.name AS branch_name,
                        w.week, SUM(w.readings) AS readings, SUM(w.goals) AS goals
                 FROM (SELECT r.student_id, (r.uploaded_at + @offsetMs - @firstMondayMs) / @weekMs AS week, COUNT(*) AS readings, SUM(c.goal) AS goals
-                      {OwnStudentReadingsInStoredOrder} AND r.kind = @kind AND r.uploaded_at >= @fromMs
+                      {OwnStudentReadingsInStoredOrder(students)} AND r.kind = @kind AND r.uploaded_at >= @fromMs
                       GROUP BY r.student_id, week) w
                 JOIN students s ON s.id = w.student_id JOIN branches b ON b.id = s.branch_id
                 GROUP BY s.level, s.branch_id, b.name, w.week
                 """,
-                new { teacherId, kind, fromMs, offsetMs, firstMondayMs = ProgrammeWeeks.FirstMondayMs, weekMs = ProgrammeWeeks.WeekMs, range.From, range.To })
-                .AsList())
+                In(range, values)).AsList())
             .SelectMany(part => part)
             .GroupBy(c => (c.LevelPosition, c.Level, c.BranchId, c.BranchName, c.Week))
             .Select(g => new WeekCount
@@ -144,6 +183,7 @@ internal static class InsightQueries
             .OrderBy(c => c.LevelPosition).ThenBy(c => c.Level, StringComparer.Ordinal).ThenBy(c => c.BranchName, StringComparer.Ordinal)
             .ThenBy(c => c.BranchId, StringComparer.Ordinal).ThenBy(c => c.Week)
             .ToList();
+    }
 }
 
 internal sealed class InsightStory

@@ -295,11 +295,15 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : StoryPageBuilder
             WriteTitleLetters(page.Title);
         }
         // The container is invisible (opacity 0) while the cells are made over several frames, and no collection
-        // of the garbage pauses one of them: making a cell allocates some 10 KB, and all of it stays.
+        // of the garbage pauses one of them: making a cell allocates some 10 KB, and all of it stays. Its size fitter
+        // rests meanwhile, so that the scroll bar does not follow a page no one sees grow (and the window is not drawn
+        // again for it every frame); it sizes the container once the page is made.
+        SetContainerFitter(false);
         using (page.CellCount >= HoldCollectionsFromCells ? CollectionHold.Start(BuildAllocationPerCell * page.CellCount) : null)
         {
             yield return BuildPage(page, new FrameBudget(BuildFrame, LeastBuildShare, ScreenObject.Engine));
         }
+        SetContainerFitter(true);
         // The page opens at the size the teacher chose last.
         fontSize = FontSizeMemory.Last;
         ShowFontSize();
