@@ -134,46 +134,36 @@ public sealed class LayoutSystem
 
     private void RunPasses()
     {
-        // A layout may lay out at once from within a pass (LayOutNow), so each pass takes its batches from a pool.
         for (var pass = 0; pass < MaxPasses && !IsIdle; pass++)
         {
-            var sizeBatch = Take(sizes, queuedSizes, sizeBatches, static l => l.ScreenObject, deepestFirst: true);
-            foreach (var queued in sizeBatch)
-            {
-                if (IsShown(queued.Layout.ScreenObject))
-                {
-                    try
-                    {
-                        queued.Layout.UpdateSize();
-                    }
-                    catch (Exception exception)
-                    {
-                        engine.ReportException(exception);
-                    }
-                }
-            }
-            sizeBatches.Return(sizeBatch);
-            var placementBatch = Take(placements, queuedPlacements, placementBatches, static l => l.ScreenObject, deepestFirst: false);
-            foreach (var queued in placementBatch)
-            {
-                if (IsShown(queued.Layout.ScreenObject))
-                {
-                    try
-                    {
-                        queued.Layout.PlaceChildren();
-                    }
-                    catch (Exception exception)
-                    {
-                        engine.ReportException(exception);
-                    }
-                }
-            }
-            placementBatches.Return(placementBatch);
+            RunBatch(sizes, queuedSizes, sizeBatches, static l => l.ScreenObject, static l => l.UpdateSize(), deepestFirst: true);
+            RunBatch(placements, queuedPlacements, placementBatches, static l => l.ScreenObject, static l => l.PlaceChildren(), deepestFirst: false);
         }
         if (!IsIdle)
         {
             Log.Warning($"Layout did not settle in {MaxPasses} passes; {sizes.Count + placements.Count} layouts wait for the next frame.");
         }
+    }
+
+    // A layout may lay out at once from within a pass (LayOutNow), so each batch comes from a pool.
+    private void RunBatch<T>(List<T> queue, HashSet<T> queued, ListPool<Queued<T>> batches, Func<T, ScreenObject> objectOf, Action<T> run, bool deepestFirst)
+    {
+        var batch = Take(queue, queued, batches, objectOf, deepestFirst);
+        foreach (var entry in batch)
+        {
+            if (IsShown(objectOf(entry.Layout)))
+            {
+                try
+                {
+                    run(entry.Layout);
+                }
+                catch (Exception exception)
+                {
+                    engine.ReportException(exception);
+                }
+            }
+        }
+        batches.Return(batch);
     }
 
     // Hidden layouts are dropped: widgets invalidate themselves again when they are shown.
