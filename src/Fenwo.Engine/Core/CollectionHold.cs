@@ -13,12 +13,15 @@ public sealed class CollectionHold : IDisposable
 
     private CollectionHold(bool held) => this.held = held;
 
-    /// <summary>Holds collections off for the next <paramref name="bytes"/> allocated, where the runtime allows it.</summary>
+    /// <summary>
+    /// Holds collections off for the next <paramref name="bytes"/> allocated, where the runtime allows it without first
+    /// collecting the whole heap (that pause would be the frame the hold is there to spare).
+    /// </summary>
     public static CollectionHold Start(long bytes)
     {
         try
         {
-            return new CollectionHold(GC.TryStartNoGCRegion(bytes, disallowFullBlockingGC: false));
+            return new CollectionHold(GC.TryStartNoGCRegion(bytes, disallowFullBlockingGC: true));
         }
         catch (Exception problem) when (problem is InvalidOperationException or ArgumentOutOfRangeException)
         {
