@@ -180,7 +180,6 @@ public sealed class GameEngine
         {
             FrameStartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
             Clock.BeginFrame(frameSeconds);
-            SceneManager.CompleteReleases();
             RaiseFrameStarting();
             DrainPosted();
             components.RunStarts();

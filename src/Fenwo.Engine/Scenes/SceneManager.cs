@@ -10,7 +10,6 @@ public sealed class SceneManager
     public const string SurvivorSceneName = "Survivors";
 
     private readonly GameEngine engine;
-    private readonly List<AssetReleaseOperation> releases = new();
     private SceneLoadOperation? pendingLoad;
     private Scene? building;
 
@@ -65,12 +64,15 @@ public sealed class SceneManager
         return pendingLoad;
     }
 
-    /// <summary>Requests the release of assets no longer used; the operation is done at the start of the next frame.</summary>
+    /// <summary>
+    /// Releases assets no longer used: the host drops them as it hears of it, so the operation is done at once and a
+    /// task that yields it goes on in the same frame (a scene change through the loading scene takes a frame less).
+    /// </summary>
     public AssetReleaseOperation UnloadUnusedAssets()
     {
         var operation = new AssetReleaseOperation();
-        releases.Add(operation);
         engine.RaiseReleasingUnusedAssets();
+        operation.Complete();
         return operation;
     }
 
@@ -105,15 +107,6 @@ public sealed class SceneManager
             }
         }
         return null;
-    }
-
-    internal void CompleteReleases()
-    {
-        foreach (var operation in releases)
-        {
-            operation.Complete();
-        }
-        releases.Clear();
     }
 
     /// <summary>Carries out a requested scene change; true when one was made.</summary>

@@ -22,7 +22,7 @@ public sealed class SceneLoadOperation : SceneOperation
     public string SceneName { get; }
 }
 
-/// <summary>A release of unused assets; done at the start of the next frame.</summary>
+/// <summary>A release of unused assets; done as soon as the host has dropped them, within the call that asks for it.</summary>
 public sealed class AssetReleaseOperation : SceneOperation
 {
 }

@@ -21,7 +21,7 @@ public static class Scenes
     /// <summary>Replaces the active scene at the end of this frame; yield the operation to wait until it is built.</summary>
     public static SceneLoadOperation LoadSceneAsync(string name) => Manager.LoadScene(name);
 
-    /// <summary>Asks the host to drop assets no object uses; done at the start of the next frame.</summary>
+    /// <summary>Asks the host to drop assets no object uses; done when it returns.</summary>
     public static AssetReleaseOperation UnloadUnusedAssets() => Manager.UnloadUnusedAssets();
 
     /// <summary>A full garbage collection, as the loading scene runs between screens.</summary>

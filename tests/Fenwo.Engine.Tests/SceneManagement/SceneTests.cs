@@ -175,14 +175,12 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void Releasing_unused_assets_tells_the_host_and_is_done_in_the_next_frame()
+    public void Releasing_unused_assets_tells_the_host_and_is_done_at_once()
     {
         var released = 0;
         host.Engine.ReleasingUnusedAssets += () => released++;
         var operation = Scenes.UnloadUnusedAssets();
         Assert.Equal(1, released);
-        Assert.False(operation.IsDone);
-        host.Step();
         Assert.True(operation.IsDone);
     }
 
