@@ -133,6 +133,12 @@ public sealed class GameEngine
         }
     }
 
+    /// <summary>Raised in every frame after its layout pass: work that uses what is left of the frame reads the laid-out tree.</summary>
+    internal event Action? FrameLaidOut;
+
+    /// <summary>When the frame being stepped began (a <see cref="System.Diagnostics.Stopwatch"/> timestamp).</summary>
+    internal long FrameStartedAt { get; private set; }
+
     /// <summary>Every exception caught at the frame loop, after it has been logged.</summary>
     public event Action<Exception>? ExceptionCaught;
 
@@ -172,6 +178,7 @@ public sealed class GameEngine
         using var scope = Enter();
         try
         {
+            FrameStartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
             Clock.BeginFrame(frameSeconds);
             RaiseFrameStarting();
             DrainPosted();
@@ -181,6 +188,10 @@ public sealed class GameEngine
             Tasks.RunFrame();
             components.RunLateUpdates();
             Layout.Run();
+            if (FrameLaidOut is { } laidOut)
+            {
+                Guard(laidOut);
+            }
             EndFrame();
         }
         finally

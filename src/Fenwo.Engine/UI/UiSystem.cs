@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Fenwo.Engine.Input;
 using Fenwo.Engine.UI.Rendering;
 using Fenwo.Engine.UI.Text;
@@ -13,6 +14,12 @@ public sealed class UiSystem
 {
     private static readonly object LocalKey = new();
 
+    /// <summary>Hidden subtrees are measured ahead while a frame's work stays under this, its drawing included.</summary>
+    private static readonly TimeSpan MeasureAheadFrame = TimeSpan.FromMilliseconds(12);
+
+    /// <summary>What measuring ahead gets of any frame, however busy: the rest of the frame's work adapts to it.</summary>
+    private static readonly TimeSpan LeastMeasureAhead = TimeSpan.FromMilliseconds(3);
+
     private readonly GameEngine engine;
     private readonly DrawWalker drawWalker;
     private ITextMeasurer textMeasurer = new HeadlessTextMeasurer();
@@ -24,6 +31,7 @@ public sealed class UiSystem
         drawWalker = new DrawWalker(engine);
         Input = new InputRouter(engine);
         engine.FrameStarting += () => Events.DeliverTo(Input);
+        engine.FrameLaidOut += MeasureHiddenAhead;
     }
 
     /// <summary>The UI services of the engine current on this thread.</summary>
@@ -80,6 +88,20 @@ public sealed class UiSystem
 
     /// <summary>Bumped when the font metrics change, so that labels measure again.</summary>
     internal long MetricsVersion { get; private set; }
+
+    /// <summary>
+    /// Measures ahead, with what is left of this frame, the subtrees that an opacity group at 0 hides: a large page
+    /// made while hidden is then measured over the frames that make it, not all in the frame that shows it.
+    /// </summary>
+    private void MeasureHiddenAhead()
+    {
+        var drawing = engine.RedrawRequested ? engine.LastDrawing : TimeSpan.Zero;
+        var now = Stopwatch.GetTimestamp();
+        var deadline = Math.Max(engine.FrameStartedAt + Ticks(MeasureAheadFrame - drawing), now + Ticks(LeastMeasureAhead));
+        drawWalker.MeasureHiddenBefore(deadline);
+    }
+
+    private static long Ticks(TimeSpan span) => (long)(span.TotalSeconds * Stopwatch.Frequency);
 
     /// <summary>
     /// Walks the shown objects in draw order and fills the draw list: images and texts with the opacity

@@ -156,6 +156,19 @@ public sealed class DrawCullingTests : IDisposable
             UiSystem.Current.BuildDrawList();
             Find(c, "Parent").SetActive(true);
         }),
+        ["group at 0 raised after the object moved while hidden"] = (c =>
+        {
+            Ui.Panel("Target", Ui.Panel("Group", c, 0f, 0f, 100f, 100f), -300f, 0f, 100f, 100f);
+            Find(c, "Group").AddComponent(new OpacityGroup { Alpha = 0f });
+        }, c =>
+        {
+            // Measured ahead while hidden, moved, and measured ahead again before it shows.
+            GameEngine.Current.Step(1f / 60f);
+            Find(c, "Target").Rect.AnchoredPosition = new Vector2(50f, 0f);
+            UiSystem.Current.BuildDrawList();
+            GameEngine.Current.Step(1f / 60f);
+            Find(c, "Group").GetComponent<OpacityGroup>()!.Alpha = 1f;
+        }),
         ["image added"] = (c => Ui.Box("Target", c, 50f, 50f, 100f, 100f), c => Find(c, "Target").AddComponent(new Image())),
         ["shadow cast"] = (c => Ui.Panel("Target", c, -150f, 0f, 100f, 100f),
             c => Find(c, "Target").GetComponent<Image>()!.Shadow = new Shadow(Color.Black, new Vector2(200f, 0f), 4f)),
@@ -190,6 +203,29 @@ public sealed class DrawCullingTests : IDisposable
         host.Step();
 
         Assert.Contains(AssertLeavesOutOnlyWhatCannotShow(), c => c.Source.Name == "Target");
+    }
+
+    [Fact]
+    public void A_page_made_behind_a_group_at_0_is_measured_in_the_frames_that_follow_not_in_the_frame_that_shows_it()
+    {
+        var page = Ui.Panel("Page", canvas, 0f, 0f, 600f, 800f);
+        var group = page.AddComponent(new OpacityGroup { Alpha = 0f });
+        host.Step();
+        host.Draw();
+        for (var i = 0; i < 200; i++)
+        {
+            Ui.Box($"Cell{i}", page, i % 10 * 60f, i / 10 * 40f, 60f, 40f).AddComponent(new Label { Text = $"字{i}", BestFit = true });
+        }
+        // A few frames that draw nothing, each of which measures ahead at least a few milliseconds' worth.
+        for (var frame = 0; frame < 10 && !page.SelfAndDescendants().All(o => o.DrawBounds.Known); frame++)
+        {
+            host.Step();
+        }
+
+        Assert.All(page.SelfAndDescendants(), o => Assert.True(o.DrawBounds.Known, $"{o.Path} is not measured."));
+        group.Alpha = 1f;
+        host.Step();
+        Assert.Equal(200, AssertLeavesOutOnlyWhatCannotShow().Count(c => c.Kind == DrawKind.Text));
     }
 
     [Fact]

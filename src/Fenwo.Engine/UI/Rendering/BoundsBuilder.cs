@@ -14,6 +14,14 @@ internal struct BoundsBuilder
     /// <summary>Adds the box around <paramref name="rect"/>'s four corners carried by <paramref name="transform"/> (turns and scales included).</summary>
     public void Add(RectF rect, Matrix3x2 transform)
     {
+        if (transform.M11 == 1f && transform.M12 == 0f && transform.M21 == 0f && transform.M22 == 1f)
+        {
+            // Moved only, the common case: the corners keep their order.
+            var low = rect.Min + transform.Translation;
+            var high = rect.Max + transform.Translation;
+            Add(Vector2.Min(low, high), Vector2.Max(low, high));
+            return;
+        }
         var a = Vector2.Transform(rect.Min, transform);
         var b = Vector2.Transform(new Vector2(rect.X, rect.Y + rect.Height), transform);
         var c = Vector2.Transform(rect.Max, transform);

@@ -11,6 +11,7 @@ internal sealed class DrawWalker
     private readonly GameEngine engine;
     private readonly DrawContext context = new();
     private readonly SubtreeCulling culling;
+    private readonly List<ScreenObject> hidden = [];
     private bool skipUnseen;
 
     public DrawWalker(GameEngine engine)
@@ -24,6 +25,7 @@ internal sealed class DrawWalker
     {
         this.skipUnseen = skipUnseen;
         context.List.Clear();
+        hidden.Clear();
         var display = engine.Display;
         var window = new RectF(0f, 0f, display.Width, display.Height);
         var scenes = engine.SceneManager;
@@ -43,9 +45,14 @@ internal sealed class DrawWalker
     /// <param name="seen">The part of the window that the clip leaves: nothing outside it can show.</param>
     private void VisitIfSeen(ScreenObject screenObject, float alpha, bool clipped, RectF clip, RectF seen)
     {
-        // A subtree under an opacity group at 0 draws nothing: it is not even measured.
-        if (!screenObject.ActiveInHierarchy || screenObject.IsDestroyPending || screenObject.HidesDrawing)
+        if (!screenObject.ActiveInHierarchy || screenObject.IsDestroyPending)
         {
+            return;
+        }
+        // A subtree under an opacity group at 0 draws nothing: it is not measured now, only ahead.
+        if (screenObject.HidesDrawing)
+        {
+            hidden.Add(screenObject);
             return;
         }
         if (skipUnseen && (seen.Width <= 0f || seen.Height <= 0f || !culling.MayShow(screenObject, seen)))
@@ -53,6 +60,23 @@ internal sealed class DrawWalker
             return;
         }
         Visit(screenObject, alpha, clipped, clip, seen);
+    }
+
+    /// <summary>
+    /// Measures, until the <see cref="System.Diagnostics.Stopwatch"/> timestamp <paramref name="deadline"/>, what is
+    /// not yet measured of the hidden subtrees the latest walk passed over that are still hidden.
+    /// </summary>
+    public void MeasureHiddenBefore(long deadline)
+    {
+        for (var i = 0; i < hidden.Count; i++)
+        {
+            var screenObject = hidden[i];
+            if (screenObject.ActiveInHierarchy && !screenObject.IsDestroyPending && screenObject.HidesDrawing
+                && !SubtreeCulling.MeasureBefore(screenObject, deadline))
+            {
+                return;
+            }
+        }
     }
 
     private void Visit(ScreenObject screenObject, float alpha, bool clipped, RectF clip, RectF seen)

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Fenwo.Engine.UI.Rendering;
 
 /// <summary>
@@ -62,6 +64,35 @@ internal sealed class SubtreeCulling
         var box = bounds.HitScreen;
         return !(point.X < box.X - Margin || point.X > box.X + box.Width + Margin
             || point.Y < box.Y - Margin || point.Y > box.Y + box.Height + Margin);
+    }
+
+    /// <summary>
+    /// Measures what is not yet measured of <paramref name="screenObject"/>'s shown subtree, deepest first, until
+    /// the <see cref="Stopwatch"/> timestamp <paramref name="deadline"/>; true when it was all measured. What a call
+    /// measured stays measured until it changes, so the next call goes on where this one stopped.
+    /// </summary>
+    public static bool MeasureBefore(ScreenObject screenObject, long deadline)
+    {
+        if (screenObject.DrawBounds.Known)
+        {
+            return true;
+        }
+        var children = screenObject.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.ActiveSelf && !child.IsDestroyPending && !MeasureBefore(child, deadline))
+            {
+                return false;
+            }
+        }
+        if (Stopwatch.GetTimestamp() >= deadline)
+        {
+            return false;
+        }
+        // Every child is measured now: this measures only the object's own graphics.
+        Measure(screenObject);
+        return true;
     }
 
     private static ref SubtreeBounds Measure(ScreenObject screenObject)
