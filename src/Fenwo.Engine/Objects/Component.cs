@@ -182,6 +182,27 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Leaves this component's <see cref="Update"/> out of the frames while it has nothing to do (one of thousands at
+    /// rest costs a frame a little each); <see cref="ResumeUpdates"/> brings it back at the end of the frame order.
+    /// </summary>
+    protected void PauseUpdates() => SetUpdatesPaused(true);
+
+    /// <summary>Calls <see cref="Update"/> every frame again, from the next frame on (or from when the component is shown).</summary>
+    protected void ResumeUpdates() => SetUpdatesPaused(false);
+
+    internal bool UpdatesPaused { get; private set; }
+
+    private void SetUpdatesPaused(bool paused)
+    {
+        if (UpdatesPaused == paused)
+        {
+            return;
+        }
+        UpdatesPaused = paused;
+        screenObject?.Engine.Components.OnUpdatesPaused(this);
+    }
+
     /// <summary>Every frame.</summary>
     protected internal virtual void Update()
     {

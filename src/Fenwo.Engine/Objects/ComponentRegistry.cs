@@ -331,6 +331,23 @@ internal sealed class ComponentRegistry
         Compact();
     }
 
+    /// <summary>A shown component paused or resumed its Update: it leaves the Update walk, or joins it at its end.</summary>
+    public void OnUpdatesPaused(Component component)
+    {
+        if (!component.IsLive || (component.Callbacks & CallbackMask.Update) == 0)
+        {
+            return;
+        }
+        if (component.UpdatesPaused)
+        {
+            updates.Remove(component);
+        }
+        else
+        {
+            updates.Add(component);
+        }
+    }
+
     private void MakeLive(Component component)
     {
         component.IsLive = true;
@@ -339,7 +356,7 @@ internal sealed class ComponentRegistry
         {
             fixedUpdates.Add(component);
         }
-        if ((component.Callbacks & CallbackMask.Update) != 0)
+        if ((component.Callbacks & CallbackMask.Update) != 0 && !component.UpdatesPaused)
         {
             updates.Add(component);
         }

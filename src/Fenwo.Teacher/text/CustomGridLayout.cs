@@ -47,6 +47,7 @@ public sealed class CustomGridLayout : Component, IPlacementLayout
             applied = false;
             applyTimeLimit = ApplyTime;
             rects.Clear();
+            ResumeUpdates();
         }
     }
 
@@ -58,6 +59,7 @@ public sealed class CustomGridLayout : Component, IPlacementLayout
             _childAlignment = value;
             applied = false;
             applyTimeLimit = ApplyTime;
+            ResumeUpdates();
         }
     }
 
@@ -77,6 +79,9 @@ public sealed class CustomGridLayout : Component, IPlacementLayout
 
     // The step itself runs in the layout pass, after the cells' own sizes have been fitted this frame. A step
     // that would only find its children counted and its rows where they are does nothing, so it is not queued.
+    // Laid out, past its five seconds and with its list complete, the layout has nothing to do until a setting,
+    // its width, its children, a hide or a lost focus changes that: it leaves the frames' Update walk meanwhile
+    // (a long story has hundreds of paragraphs at rest).
     protected override void Update()
     {
         if (!applied || rects.Count != ScreenObject.ChildCount || (Repeating && placedByChanged))
@@ -87,7 +92,13 @@ public sealed class CustomGridLayout : Component, IPlacementLayout
         {
             applyTimeLimit -= Time.DeltaTime;
         }
+        else
+        {
+            PauseUpdates();
+        }
     }
+
+    protected override void OnTransformChildrenChanged() => ResumeUpdates();
 
     private bool Repeating => applyTimeLimit > 0f;
 
@@ -105,6 +116,7 @@ public sealed class CustomGridLayout : Component, IPlacementLayout
         applied = false;
         applyTimeLimit = ApplyTime;
         rects.Clear();
+        ResumeUpdates();
     }
 
     protected override void OnApplicationFocus(bool focused)
@@ -113,6 +125,7 @@ public sealed class CustomGridLayout : Component, IPlacementLayout
         {
             applied = false;
             rects.Clear();
+            ResumeUpdates();
         }
     }
 
@@ -122,6 +135,7 @@ public sealed class CustomGridLayout : Component, IPlacementLayout
         if (applied && parent != null && parent.Width != parentSize.X)
         {
             applied = false;
+            ResumeUpdates();
         }
         if (parent != null && parent.Size != parentSize)
         {

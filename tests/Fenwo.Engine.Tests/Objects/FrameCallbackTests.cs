@@ -57,6 +57,26 @@ public sealed class FrameCallbackTests : IDisposable
     }
 
     [Fact]
+    public void A_paused_update_is_left_out_hidden_or_shown_until_resumed_and_then_runs_after_the_others()
+    {
+        var pausing = new Pausing { Journal = journal, Label = "P" };
+        var holder = new ScreenObject("A");
+        holder.AddComponent(pausing);
+        new ScreenObject("B").AddComponent(new UpdateOnly { Journal = journal, Label = "U" });
+        host.Step();
+
+        pausing.Pause();
+        host.Step();
+        holder.SetActive(false);
+        holder.SetActive(true);
+        host.Step();
+        pausing.Resume();
+        host.Step();
+
+        Assert.Equal(["P.Update", "U.Update", "U.Update", "U.Update", "U.Update", "P.Update"], journal);
+    }
+
+    [Fact]
     public void Mixed_components_are_called_in_the_order_they_became_shown()
     {
         var a = Show(new UpdateOnly { Label = "A" });
@@ -160,6 +180,13 @@ public sealed class FrameCallbackTests : IDisposable
 
     internal sealed class InheritsUpdate : UpdateOnly
     {
+    }
+
+    internal sealed class Pausing : UpdateOnly
+    {
+        public void Pause() => PauseUpdates();
+
+        public void Resume() => ResumeUpdates();
     }
 
     internal sealed class LateUpdateOnly : Journaling

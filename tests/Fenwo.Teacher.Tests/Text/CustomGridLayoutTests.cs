@@ -174,6 +174,20 @@ public sealed class CustomGridLayoutTests : IDisposable
     }
 
     [Fact]
+    public void A_cell_added_to_a_paragraph_at_rest_takes_its_place()
+    {
+        var layout = Paragraph(100f, spacing: new Vector2(5f, 0f));
+        AddCells(layout, 2, 40f);
+        host.StepSeconds(CustomGridLayout.ApplyTime + 0.5f);
+
+        var added = AddCell(layout, 40f, 40f);
+        host.Step();
+
+        Assert.Equal(new Vector2(0f, -40f), added.Rect.AnchoredPosition);
+        Assert.Equal(80f, layout.Rect.Height);
+    }
+
+    [Fact]
     public void Changing_the_alignment_lays_out_again_after_the_five_seconds()
     {
         var layout = Paragraph(200f, spacing: new Vector2(5f, 0f));
