@@ -18,7 +18,9 @@ using Fenwo.Teacher.Text;
 //   - the 99th percentile frame while the wheel scrolls the page one notch a frame.
 // Run under a virtual X server (from the repository's root):
 //   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Fenwo.Review.Bench
-// Options: --opens N (5), --cells 2000,8000, --rest-seconds S (10), --frames (print each frame's work of an open).
+// Options: --opens N (5), --cells 2000,8000, --rest-seconds S (10), --frames (print each frame's work of an open,
+// tagged with the scene's first letters, "b" while cells are made, "r" once ready, "*" when drawn, "g"/"G" when a
+// collection / a full collection ran in it).
 
 var opens = IntOption("--opens", 5);
 var sizes = (Option("--cells") ?? "2000,8000").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
