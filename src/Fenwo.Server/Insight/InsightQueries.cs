@@ -1,5 +1,6 @@
 using System.Data;
 using Dapper;
+using Fenwo.Server.Programme;
 using Fenwo.Server.Storage;
 
 namespace Fenwo.Server.Insight;
@@ -186,32 +187,20 @@ internal static class InsightQueries
     }
 }
 
-internal sealed class InsightStory
+internal sealed class InsightStory : StoryColumns
 {
-    public long StoryId { get; set; }
     public string Kind { get; set; } = "";
     public string Level { get; set; } = "";
-    public long Unit { get; set; }
-    public long Story { get; set; }
-    public long Section { get; set; }
-    public string Title { get; set; } = "";
-    public string UnitTitle { get; set; } = "";
-    public string ProductCode { get; set; } = "";
-    public string ContentDir { get; set; } = "";
-    public string ContentFile { get; set; } = "";
     public string LessonPlanCode { get; set; } = "";
     public long Readings { get; set; }
 }
 
-internal sealed class StudentReading
+/// <summary>A reading on a student's chart: its story's place and title (the other story columns stay empty) and its marks.</summary>
+internal sealed class StudentReading : StoryColumns
 {
     public long Id { get; set; }
     public long UploadedAt { get; set; }
     public long Attempt { get; set; }
-    public long Unit { get; set; }
-    public long Story { get; set; }
-    public long Section { get; set; }
-    public string Title { get; set; } = "";
     public long TotalMistakes { get; set; }
     public long Fluent { get; set; }
     public long Tone { get; set; }
