@@ -122,6 +122,12 @@ public sealed class GameEngine
     /// <summary>How long the latest frame that drew took to draw: what a frame that will draw can expect.</summary>
     public TimeSpan LastDrawing { get; private set; }
 
+    /// <summary>
+    /// What this frame's drawing may take: as long as the latest drawing when something asked for one, else nothing.
+    /// Animations ask in Update, so work later in the frame knows.
+    /// </summary>
+    public TimeSpan ExpectedDrawing => RedrawRequested ? LastDrawing : TimeSpan.Zero;
+
     /// <summary>The host tells how long the frame it just ended worked, and how much of that was drawing.</summary>
     public void ReportFrameWork(TimeSpan work, TimeSpan drawing)
     {

@@ -16,7 +16,6 @@ public sealed class ScreenObject
     private bool activeInHierarchy;
     private string name;
     private SubtreeBounds drawBounds;
-    private bool hidesDrawing;
     private long layoutStamp;
     private CallbackMask componentCallbacks;
 
@@ -430,7 +429,7 @@ public sealed class ScreenObject
         {
             node.drawBounds.Known = false;
             node.layoutStamp = epoch;
-            seen &= !node.hidesDrawing;
+            seen &= !node.HidesDrawing;
         }
         if (seen)
         {
@@ -442,18 +441,14 @@ public sealed class ScreenObject
     /// Set by an opacity group at 0 on this object: nothing of the subtree is drawn, so a change in it leaves the
     /// window as it is (a page made over many frames behind a transparent group asks for no drawing).
     /// </summary>
-    internal bool HidesDrawing
-    {
-        get => hidesDrawing;
-        set => hidesDrawing = value;
-    }
+    internal bool HidesDrawing { get; set; }
 
     /// <summary>Asks for the window to be drawn again, unless an opacity group at 0 here or above hides this object.</summary>
     internal void RequestRedrawIfSeen()
     {
         for (var node = this; node != null; node = node.parent)
         {
-            if (node.hidesDrawing)
+            if (node.HidesDrawing)
             {
                 return;
             }

@@ -69,10 +69,8 @@ public sealed class FrameBudget
     private void Begin()
     {
         started = Stopwatch.GetTimestamp();
-        // Animations ask for their drawing in Update, before the frame's tasks run.
-        var drawing = engine.RedrawRequested ? engine.LastDrawing : TimeSpan.Zero;
         var last = new LastFrame(engine.LastFrameWork, engine.LastFrameDrawing);
-        share = (long)(ShareAfter(frame, least, last, spentLastFrame, drawing).TotalSeconds * Stopwatch.Frequency);
+        share = (long)(ShareAfter(frame, least, last, spentLastFrame, engine.ExpectedDrawing).TotalSeconds * Stopwatch.Frequency);
     }
 
     /// <summary>A wait that is over: it costs no frame.</summary>

@@ -95,9 +95,8 @@ public sealed class UiSystem
     /// </summary>
     private void MeasureHiddenAhead()
     {
-        var drawing = engine.RedrawRequested ? engine.LastDrawing : TimeSpan.Zero;
         var now = Stopwatch.GetTimestamp();
-        var deadline = Math.Max(engine.FrameStartedAt + Ticks(MeasureAheadFrame - drawing), now + Ticks(LeastMeasureAhead));
+        var deadline = Math.Max(engine.FrameStartedAt + Ticks(MeasureAheadFrame - engine.ExpectedDrawing), now + Ticks(LeastMeasureAhead));
         drawWalker.MeasureHiddenBefore(deadline);
     }
 
