@@ -12,7 +12,7 @@ namespace Fenwo.Teacher.Review;
 /// sentence until it has a verdict; next on the last sentence opens the grading page (pop-up page 1).
 /// The correction's own next and previous buttons step the sentence page.
 /// </summary>
-public sealed class DailySpeakingCorrection : Component, IDailySpeakingCorrection
+public sealed class DailySpeakingCorrection : Component, IDailySpeakingCorrection, IKeptSpeakingWork
 {
     public Button? nextBtn;
     public Button? prevBtn;
@@ -27,6 +27,8 @@ public sealed class DailySpeakingCorrection : Component, IDailySpeakingCorrectio
     public bool[]? correction;
     public bool[]? corrected;
     public string[]? notes;
+
+    private int revision;
 
     public void nextClick()
     {
@@ -98,6 +100,53 @@ public sealed class DailySpeakingCorrection : Component, IDailySpeakingCorrectio
         Array.Fill(corrected, true);
     }
 
+    public bool IsReady => correction is not null;
+
+    public int Revision => revision;
+
+    /// <summary>The verdicts and the notes, with the note of the current sentence as it stands in the note field.</summary>
+    public SpeakingWork Work
+    {
+        get
+        {
+            if (notes is null)
+            {
+                return SpeakingWork.Of(null, null, []);
+            }
+            var kept = (string[])notes.Clone();
+            if (Current < kept.Length)
+            {
+                kept[Current] = noteField?.Text ?? "";
+            }
+            return SpeakingWork.Of(correction, corrected, kept);
+        }
+    }
+
+    public IReadOnlyList<ChineseText2> Characters => SpeakingReview.CharactersOf(manager?.getSentenceList());
+
+    public void Restore(SpeakingWork work)
+    {
+        if (manager is null || notes is null)
+        {
+            return;
+        }
+        var sentences = manager.getSentenceList();
+        for (var i = 0; i < sentences.Count && i < work.Verdicts.Length; i++)
+        {
+            if (work.Verdicts[i] != SpeakingWork.NotJudged)
+            {
+                SpeakingReview.Press(sentences[i], work.Verdicts[i] == SpeakingWork.Correct);
+            }
+        }
+        for (var i = 0; i < notes.Length && i < work.Notes.Length; i++)
+        {
+            notes[i] = work.Notes[i];
+        }
+        ShowNote();
+        SpeakingReview.ShowRestoredNote(noteField, notes.Any(note => note.Length > 0));
+        revision++;
+    }
+
     protected override void Start()
     {
         var record = SentencePages.Record;
@@ -137,6 +186,7 @@ public sealed class DailySpeakingCorrection : Component, IDailySpeakingCorrectio
         nextBtn?.OnClick.AddListener(nextClick);
         prevBtn?.OnClick.AddListener(prevClick);
         noteBtn?.OnClick.AddListener(() => SpeakingReview.ToggleNoteField(noteField));
+        noteField?.OnValueChanged.AddListener(_ => revision++);
         correction = Enumerable.Repeat(true, sentences.Count).ToArray();
         corrected = new bool[sentences.Count];
         prevBtn.SetInteractable(false);
@@ -167,6 +217,7 @@ public sealed class DailySpeakingCorrection : Component, IDailySpeakingCorrectio
         }
         correction[sentence] = isCorrect;
         corrected[sentence] = true;
+        revision++;
         nextBtn.SetInteractable(Current < corrected.Length && corrected[Current]);
     }
 
