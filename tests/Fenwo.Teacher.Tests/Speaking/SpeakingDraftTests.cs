@@ -41,6 +41,10 @@ public sealed class SpeakingDraftTests : IAsyncLifetime
             var sentences = SpeakingReviewDriver.SentencesOf(first, "1");
             SpeakingReviewDriver.Tap(first, sentences[0], correct: true);
             Assert.Equal("0" + new string('-', sentences.Count - 1), Draft(record).Speaking!.Verdicts);
+            // A sentence found correct is work too: leaving asks first.
+            first.Press("Header/BackBtn");
+            Assert.True(first.Host.IsShown("PopUpWarning/PopUp/LeaveConfirm"));
+            first.Press("LeaveConfirm/CancelBtn");
             first.Host.Click("Navigation/NextBtn");
             SpeakingReviewDriver.AwaitPlayer(first);
             first.Host.Click("Note/NoteBtn");
@@ -49,7 +53,6 @@ public sealed class SpeakingDraftTests : IAsyncLifetime
             left = Correction(first).Work;
             Assert.Equal(left, Draft(record).Speaking!, SpeakingWorkComparer);
 
-            // Only correct and incorrect verdicts and a note: work enough to be asked, and kept as said on leaving.
             first.Press("Header/BackBtn");
             Assert.True(first.Host.IsShown("PopUpWarning/PopUp/LeaveConfirm"));
             first.Press("LeaveConfirm/ConfirmBtn");
