@@ -60,6 +60,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>Starts reading, ahead of a walk, the component's state that the walk reads.</summary>
+    internal void HintRead() => MemoryHint.WillRead(ref enabled);
+
     /// <summary>Enabled, on a shown object, and OnEnable has run.</summary>
     public bool IsActiveAndEnabled => IsLive;
 

@@ -91,9 +91,19 @@ internal sealed class ComponentRegistry
         engine.Layout.HoldInvalidations();
         try
         {
-            foreach (var component in subtree.AsSpan())
+            // A page's components and objects lie all over memory: the reads of those a little further on start early.
+            var components = subtree.AsSpan();
+            for (var i = 0; i < components.Length; i++)
             {
-                SyncComponent(component);
+                if (i + ComponentsReadAhead < components.Length)
+                {
+                    components[i + ComponentsReadAhead].HintRead();
+                }
+                if (i + OwnersReadAhead < components.Length)
+                {
+                    components[i + OwnersReadAhead].Owner?.HintRead();
+                }
+                SyncComponent(components[i]);
             }
         }
         finally
@@ -102,6 +112,10 @@ internal sealed class ComponentRegistry
             componentSnapshots.Return(subtree);
         }
     }
+
+    private const int ComponentsReadAhead = 16;
+
+    private const int OwnersReadAhead = 8;
 
     private void QueueWaking(ScreenObject screenObject)
     {

@@ -5,13 +5,14 @@ using System.Runtime.InteropServices;
 namespace Fenwo.Engine;
 
 /// <summary>
-/// An array and a count kept as a field of their owner, so that a walk over a large tree reads the owner and the
-/// array with no list object between them. Empty, it holds no array at all (most objects are leaves).
-/// A mutable struct: keep it in a field and never copy it.
+/// Items kept in a field of their owner, so that a walk over a large tree reads the owner and at most one array, with
+/// no list object between them: one item sits in the field itself (most objects have one component, or one child),
+/// more go to an array with a count. A mutable struct: keep it in a field and never copy it.
 /// </summary>
 internal struct InlineList<T>
     where T : class
 {
+    private T? single;
     private T[]? items;
     private int count;
 
@@ -25,34 +26,50 @@ internal struct InlineList<T>
             {
                 throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {count} items.");
             }
-            return items![index];
+            return items != null ? items[index] : single!;
         }
     }
 
-    /// <summary>The items as they are now; a span read across a change may show the old array.</summary>
-    public readonly ReadOnlySpan<T> AsSpan() => new(items, 0, count);
+    /// <summary>The items as they are now; a span read across a change may show the old items.</summary>
+    public readonly ReadOnlySpan<T> AsSpan() =>
+        items != null ? new ReadOnlySpan<T>(items, 0, count) : MemoryMarshal.CreateReadOnlySpan(ref Unsafe.AsRef(in single)!, count);
 
-    public void Add(T item, int firstCapacity)
+    /// <summary>Starts reading the array of the items ahead of a walk (see <see cref="MemoryHint"/>).</summary>
+    public readonly void HintRead()
     {
-        if (items == null || count == items.Length)
+        if (items != null)
         {
-            Array.Resize(ref items, items == null ? firstCapacity : items.Length * 2);
+            MemoryHint.WillRead(ref MemoryMarshal.GetArrayDataReference(items));
         }
-        items[count++] = item;
     }
 
-    public void Insert(int index, T item)
+    public void Add(T item, int firstCapacity) => Insert(count, item, firstCapacity);
+
+    public void Insert(int index, T item, int firstCapacity)
     {
-        if (items == null || count == items.Length)
+        if (items == null && count == 0)
         {
-            Array.Resize(ref items, items == null ? 4 : items.Length * 2);
+            single = item;
+            count = 1;
+            return;
+        }
+        if (items == null)
+        {
+            items = new T[Math.Max(firstCapacity, 2)];
+            items[0] = single!;
+            single = null;
+        }
+        else if (count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
         }
         Array.Copy(items, index, items, index + 1, count - index);
         items[index] = item;
         count++;
     }
 
-    public readonly int IndexOf(T item) => items == null ? -1 : Array.IndexOf(items, item, 0, count);
+    public readonly int IndexOf(T item) =>
+        items != null ? Array.IndexOf(items, item, 0, count) : count == 1 && ReferenceEquals(single, item) ? 0 : -1;
 
     public bool Remove(T item)
     {
@@ -68,8 +85,13 @@ internal struct InlineList<T>
     public void RemoveAt(int index)
     {
         count--;
-        Array.Copy(items!, index + 1, items!, index, count - index);
-        items![count] = null!;
+        if (items == null)
+        {
+            single = null;
+            return;
+        }
+        Array.Copy(items, index + 1, items, index, count - index);
+        items[count] = null!;
     }
 }
 

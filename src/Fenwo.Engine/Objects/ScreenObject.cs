@@ -94,6 +94,13 @@ public sealed class ScreenObject
     /// <summary>Whether this object and every ancestor are active: the object is shown.</summary>
     public bool ActiveInHierarchy => activeInHierarchy;
 
+    /// <summary>Starts reading, ahead of a walk, the object's state and lists that the walks read.</summary>
+    internal void HintRead()
+    {
+        MemoryHint.WillRead(ref activeInHierarchy);
+        MemoryHint.WillRead(ref components);
+    }
+
     /// <summary>True once the object has been destroyed at the end of a frame.</summary>
     public bool IsDestroyed { get; private set; }
 
@@ -535,8 +542,7 @@ public sealed class ScreenObject
 
     private const int FirstChildCapacity = 4;
 
-    // Most objects have one component; a cell has three.
-    private const int FirstComponentCapacity = 2;
+    private const int FirstComponentCapacity = 4;
 
     private List<ScreenObject> SceneRoots => rootScene?.RootList ?? throw new InvalidOperationException($"'{name}' has been destroyed.");
 
@@ -566,7 +572,7 @@ public sealed class ScreenObject
                 return;
             }
             parent.children.RemoveAt(currentIndex);
-            parent.children.Insert(index, this);
+            parent.children.Insert(index, this, FirstChildCapacity);
             parent.NotifyChildrenChanged();
             return;
         }
@@ -597,9 +603,21 @@ public sealed class ScreenObject
     {
         activeInHierarchy = shown;
         components.AddRange(this.components.AsSpan());
-        foreach (var child in children.AsSpan())
+        var kids = children.AsSpan();
+        // A page's cells lie all over memory: the reads of every child start before the walk goes into the first, and
+        // those of the next child's lists while it is in one.
+        foreach (var kid in kids)
         {
-            child.SetHierarchyActivity(shown && child.activeSelf, components);
+            kid.HintRead();
+        }
+        for (var i = 0; i < kids.Length; i++)
+        {
+            if (i + 1 < kids.Length)
+            {
+                kids[i + 1].components.HintRead();
+                kids[i + 1].children.HintRead();
+            }
+            kids[i].SetHierarchyActivity(shown && kids[i].activeSelf, components);
         }
     }
 
