@@ -37,7 +37,16 @@ public sealed class RectTransform
     private Vector3 localScale = Vector3.One;
     private Vector3 localEulerAngles;
 
+    // The computed rectangle is known good at the engine's rectangle version `cachedVersion`. Any change anywhere
+    // moves that version on, yet most changes leave most rectangles as they are (a cell being made changes only
+    // itself): so a rectangle computes again only when its own values changed or the rectangle it lies in came out
+    // differently (`parentStamp` is the stamp of the parent's outcome it was computed from), and otherwise only
+    // takes the new version. Without this, every change would have every read compute its way up to the root.
     private long cachedVersion = -1;
+    private bool valuesChanged = true;
+    private RectTransform? computedIn;
+    private int parentStamp;
+    private int outcomeStamp;
     private Vector2 cachedSize;
     private Vector2 cachedLocalPosition;
     private Matrix3x2 cachedLocalToParent;
@@ -75,6 +84,25 @@ public sealed class RectTransform
         Changed(before);
     }
 
+    /// <summary>
+    /// Sets anchors, pivot, anchored position and size delta in one change, as a design places a new object: the
+    /// object and those around it are told once instead of once a value.
+    /// </summary>
+    public void Place(Vector2 min, Vector2 max, Vector2 newPivot, Vector2 position, Vector2 delta)
+    {
+        var before = Size;
+        if (min == anchorMin && max == anchorMax && newPivot == pivot && position == anchoredPosition && delta == sizeDelta)
+        {
+            return;
+        }
+        anchorMin = min;
+        anchorMax = max;
+        pivot = newPivot;
+        anchoredPosition = position;
+        sizeDelta = delta;
+        Changed(before);
+    }
+
     public Vector2 Pivot
     {
         get => pivot;
@@ -85,7 +113,7 @@ public sealed class RectTransform
                 return;
             }
             pivot = value;
-            owner.Engine.OnRectChangedUnseen();
+            ValuesChanged();
             // The own rectangle moves about the pivot, so what the object draws moves in its own space.
             owner.InvalidateDrawBounds();
         }
@@ -340,21 +368,53 @@ public sealed class RectTransform
 
     private void Refresh()
     {
-        var version = owner.Engine.RectVersion;
+        var engine = owner.Engine;
+        var version = engine.RectVersion;
         if (cachedVersion == version)
         {
             return;
         }
+        // A root lies in the canvas, which has no stamp: roots are few, so they always compute.
+        var parentRect = owner.Parent?.Rect;
+        parentRect?.Refresh();
+        if (!valuesChanged && parentRect != null && computedIn == parentRect && parentRect.outcomeStamp == parentStamp)
+        {
+            cachedVersion = version;
+            return;
+        }
+        Compute(parentRect);
+        cachedVersion = version;
+    }
+
+    private void Compute(RectTransform? parentRect)
+    {
         var parent = ParentRect();
         var anchorLow = parent.Min + anchorMin * parent.Size;
         var anchorHigh = parent.Min + anchorMax * parent.Size;
-        cachedSize = anchorHigh - anchorLow + sizeDelta;
-        cachedLocalPosition = anchorLow + (anchorHigh - anchorLow) * pivot + anchoredPosition;
-        cachedLocalToParent = Matrix3x2.CreateScale(localScale.X, localScale.Y)
+        var size = anchorHigh - anchorLow + sizeDelta;
+        var localPosition = anchorLow + (anchorHigh - anchorLow) * pivot + anchoredPosition;
+        var localToParent = Matrix3x2.CreateScale(localScale.X, localScale.Y)
             * Matrix3x2.CreateRotation(localEulerAngles.Z * (MathF.PI / 180f))
-            * Matrix3x2.CreateTranslation(cachedLocalPosition);
-        cachedLocalToWorld = cachedLocalToParent * ParentToWorld();
-        cachedVersion = version;
+            * Matrix3x2.CreateTranslation(localPosition);
+        var localToWorld = localToParent * ParentToWorld();
+        // The children read the size, the pivot (one of the own values) and the matrix to the window.
+        if (valuesChanged || size != cachedSize || localToWorld != cachedLocalToWorld)
+        {
+            outcomeStamp++;
+        }
+        cachedSize = size;
+        cachedLocalPosition = localPosition;
+        cachedLocalToParent = localToParent;
+        cachedLocalToWorld = localToWorld;
+        computedIn = parentRect;
+        parentStamp = parentRect?.outcomeStamp ?? 0;
+        valuesChanged = false;
+    }
+
+    private void ValuesChanged()
+    {
+        valuesChanged = true;
+        owner.Engine.OnRectChangedUnseen();
     }
 
     private void SetPlacement(ref Vector2 field, Vector2 value)
@@ -373,7 +433,7 @@ public sealed class RectTransform
     /// </summary>
     private void PlacementChanged()
     {
-        owner.Engine.OnRectChangedUnseen();
+        ValuesChanged();
         if (owner.Parent is { } parent)
         {
             parent.InvalidateDrawBounds();
@@ -397,10 +457,14 @@ public sealed class RectTransform
 
     private void Changed(Vector2 sizeBefore)
     {
-        owner.Engine.OnRectChangedUnseen();
-        owner.InvalidateDrawBounds();
+        ValuesChanged();
         var after = Size;
         var axes = (after.X != sizeBefore.X ? RectAxes.X : RectAxes.None) | (after.Y != sizeBefore.Y ? RectAxes.Y : RectAxes.None);
+        if (axes == RectAxes.None)
+        {
+            // Moved by its anchors at the same size; a new size forgets the drawing area with the notices.
+            owner.InvalidateDrawBounds();
+        }
         owner.NotifyDimensionsChanged(axes);
     }
 

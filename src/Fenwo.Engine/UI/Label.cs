@@ -37,7 +37,9 @@ public sealed class Label : Graphic, ILayoutElement
     private float preferredHeightWidth;
     private float preferredHeight;
     private long metricsVersion = -1;
-    private TextLayout? scratch;
+
+    // The size `layout` was last broken at while the best fit tried sizes in it (-1: none since it last arranged).
+    private int brokenAtSize = -1;
 
     /// <summary>The text as set, tags included.</summary>
     public string Text
@@ -158,8 +160,8 @@ public sealed class Label : Graphic, ILayoutElement
             CheckMetrics();
             if (!preferredWidthKnown)
             {
-                var measure = Scratch;
-                measure.Break(Parsed, font, fontSize, bold, lineSpacing, float.PositiveInfinity, Measurer);
+                var measure = Ui.MeasuringLayout;
+                measure.Break(Parsed, font, fontSize, bold, lineSpacing, float.PositiveInfinity, Ui.TextMeasurer);
                 preferredWidth = measure.Width;
                 preferredWidthKnown = true;
             }
@@ -176,8 +178,8 @@ public sealed class Label : Graphic, ILayoutElement
             var width = WrapWidth(Rect.Width);
             if (!preferredHeightKnown || width != preferredHeightWidth)
             {
-                var measure = Scratch;
-                measure.Break(Parsed, font, fontSize, bold, lineSpacing, width, Measurer);
+                var measure = Ui.MeasuringLayout;
+                measure.Break(Parsed, font, fontSize, bold, lineSpacing, width, Ui.TextMeasurer);
                 preferredHeight = measure.Height;
                 preferredHeightWidth = width;
                 preferredHeightKnown = true;
@@ -194,9 +196,7 @@ public sealed class Label : Graphic, ILayoutElement
 
     private ParsedText Parsed => parsed ??= RichTextParser.Parse(text, richText);
 
-    private ITextMeasurer Measurer => UiSystem.Of(ScreenObject.Engine).TextMeasurer;
-
-    private TextLayout Scratch => scratch ??= new TextLayout();
+    private UiSystem Ui => UiSystem.Of(ScreenObject.Engine);
 
     internal override void Draw(DrawContext context)
     {
@@ -286,8 +286,12 @@ public sealed class Label : Graphic, ILayoutElement
         {
             return;
         }
+        brokenAtSize = -1;
         shownFontSize = bestFit ? FindBestFit(size.X, size.Y) : fontSize;
-        layout.Break(Parsed, font, shownFontSize, bold, lineSpacing, WrapWidth(size.X), Measurer);
+        if (brokenAtSize != shownFontSize)
+        {
+            layout.Break(Parsed, font, shownFontSize, bold, lineSpacing, WrapWidth(size.X), Ui.TextMeasurer);
+        }
         layout.Arrange(size.X, size.Y, alignment, verticalOverflow == VerticalOverflow.Truncate);
         arrangedWidth = size.X;
         arrangedHeight = size.Y;
@@ -324,13 +328,14 @@ public sealed class Label : Graphic, ILayoutElement
 
     private bool Fits(int size, float width, float height)
     {
+        // Tried in the label's own layout: the size that fits first, the largest, needs no second breaking.
         const float tolerance = 0.001f;
         var wrap = horizontalOverflow == HorizontalOverflow.Wrap;
-        var measure = Scratch;
-        measure.Break(Parsed, font, size, bold, lineSpacing, WrapWidth(width), Measurer);
-        return measure.Height <= height + tolerance
-            && measure.Width <= width + tolerance
-            && !(wrap && measure.BrokeInsideWord);
+        layout.Break(Parsed, font, size, bold, lineSpacing, WrapWidth(width), Ui.TextMeasurer);
+        brokenAtSize = size;
+        return layout.Height <= height + tolerance
+            && layout.Width <= width + tolerance
+            && !(wrap && layout.BrokeInsideWord);
     }
 
     private void CheckMetrics()

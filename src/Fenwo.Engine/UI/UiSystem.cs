@@ -86,6 +86,9 @@ public sealed class UiSystem
     /// <summary>The host's input events, handed to <see cref="Input"/> in order at the start of each frame.</summary>
     public InputQueue Events { get; } = new();
 
+    /// <summary>Where labels measure their preferred sizes: the breaking is thrown away once read, so all share one.</summary>
+    internal TextLayout MeasuringLayout { get; } = new();
+
     /// <summary>Bumped when the font metrics change, so that labels measure again.</summary>
     internal long MetricsVersion { get; private set; }
 

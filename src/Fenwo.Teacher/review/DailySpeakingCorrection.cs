@@ -12,7 +12,7 @@ namespace Fenwo.Teacher.Review;
 /// sentence until it has a verdict; next on the last sentence opens the grading page (pop-up page 1).
 /// The correction's own next and previous buttons step the sentence page.
 /// </summary>
-public sealed class DailySpeakingCorrection : Component, IDailySpeakingCorrection
+public sealed class DailySpeakingCorrection : Component, IDailySpeakingCorrection, IKeptSpeakingWork
 {
     public Button? nextBtn;
     public Button? prevBtn;
@@ -28,6 +28,8 @@ public sealed class DailySpeakingCorrection : Component, IDailySpeakingCorrectio
     public bool[]? corrected;
     public string[]? notes;
 
+    private int revision;
+
     public void nextClick()
     {
         if (manager is null || notes is null || corrected is null)
@@ -41,10 +43,8 @@ public sealed class DailySpeakingCorrection : Component, IDailySpeakingCorrectio
             return;
         }
         manager.nextSentence();
-        nextBtn.SetInteractable(corrected[Current]);
-        prevBtn.SetInteractable(true);
-        loadData();
-        ShowNote();
+        revision++;
+        ShowSentenceReached();
     }
 
     public void prevClick()
@@ -55,6 +55,7 @@ public sealed class DailySpeakingCorrection : Component, IDailySpeakingCorrectio
         }
         StoreNote();
         manager.prevSentence();
+        revision++;
         if (Current == 0)
         {
             prevBtn.SetInteractable(false);
@@ -98,6 +99,79 @@ public sealed class DailySpeakingCorrection : Component, IDailySpeakingCorrectio
         Array.Fill(corrected, true);
     }
 
+    public bool IsReady => correction is not null;
+
+    public int Revision => revision;
+
+    /// <summary>The verdicts, the notes (the current sentence's as it stands in the note field) and the current sentence.</summary>
+    public SpeakingWork Work
+    {
+        get
+        {
+            if (notes is null)
+            {
+                return SpeakingWork.Of(null, null, []);
+            }
+            var kept = (string[])notes.Clone();
+            if (Current < kept.Length)
+            {
+                kept[Current] = noteField?.Text ?? "";
+            }
+            return SpeakingWork.Of(correction, corrected, kept, Current);
+        }
+    }
+
+    public IReadOnlyList<ChineseText2> Characters => SpeakingReview.CharactersOf(manager?.getSentenceList());
+
+    public void Restore(SpeakingWork work)
+    {
+        if (manager is null || notes is null)
+        {
+            return;
+        }
+        var sentences = manager.getSentenceList();
+        for (var i = 0; i < sentences.Count && i < work.Verdicts.Length; i++)
+        {
+            if (work.Verdicts[i] != SpeakingWork.NotJudged)
+            {
+                SpeakingReview.Press(sentences[i], work.Verdicts[i] == SpeakingWork.Correct);
+            }
+        }
+        for (var i = 0; i < notes.Length && i < work.Notes.Length; i++)
+        {
+            notes[i] = work.Notes[i];
+        }
+        GoOnAt(work.Sentence);
+        SpeakingReview.ShowRestoredNote(noteField, notes.Any(note => note.Length > 0));
+        revision++;
+    }
+
+    /// <summary>Steps the page on to <paramref name="sentence"/> as the teacher left it, and fetches that sentence's recording.</summary>
+    private void GoOnAt(int sentence)
+    {
+        var last = manager!.getSentenceList().Count - 1;
+        var target = Math.Min(sentence, last);
+        if (target <= Current)
+        {
+            ShowNote();
+            return;
+        }
+        while (Current < target)
+        {
+            manager.nextSentence();
+        }
+        ShowSentenceReached();
+    }
+
+    /// <summary>After a step forward: next waits for the sentence's verdict unless it has one; its recording and note come up.</summary>
+    private void ShowSentenceReached()
+    {
+        nextBtn.SetInteractable(corrected![Current]);
+        prevBtn.SetInteractable(true);
+        loadData();
+        ShowNote();
+    }
+
     protected override void Start()
     {
         var record = SentencePages.Record;
@@ -137,6 +211,7 @@ public sealed class DailySpeakingCorrection : Component, IDailySpeakingCorrectio
         nextBtn?.OnClick.AddListener(nextClick);
         prevBtn?.OnClick.AddListener(prevClick);
         noteBtn?.OnClick.AddListener(() => SpeakingReview.ToggleNoteField(noteField));
+        noteField?.OnValueChanged.AddListener(_ => revision++);
         correction = Enumerable.Repeat(true, sentences.Count).ToArray();
         corrected = new bool[sentences.Count];
         prevBtn.SetInteractable(false);
@@ -167,6 +242,7 @@ public sealed class DailySpeakingCorrection : Component, IDailySpeakingCorrectio
         }
         correction[sentence] = isCorrect;
         corrected[sentence] = true;
+        revision++;
         nextBtn.SetInteractable(Current < corrected.Length && corrected[Current]);
     }
 

@@ -13,7 +13,7 @@ namespace Fenwo.Teacher.Review;
 /// Next opens the grading page; it is enabled once the recording is there, and after each verdict
 /// exactly while every position is judged.
 /// </summary>
-public sealed class DailySpeakingCorrection2 : Component, IDailySpeakingCorrection
+public sealed class DailySpeakingCorrection2 : Component, IDailySpeakingCorrection, IKeptSpeakingWork
 {
     public Button? nextBtn;
     public PopUpManager? popUp;
@@ -27,6 +27,9 @@ public sealed class DailySpeakingCorrection2 : Component, IDailySpeakingCorrecti
     public string[] randomizedOrder = [];
     public bool[]? correction;
     public bool[]? corrected;
+
+    private ReadingOrder? reading;
+    private int revision;
 
     public void nextClick() => SpeakingReview.ShowGradingPage(popUp);
 
@@ -50,6 +53,43 @@ public sealed class DailySpeakingCorrection2 : Component, IDailySpeakingCorrecti
             return;
         }
         StartTask(Load());
+    }
+
+    public bool IsReady => correction is not null;
+
+    public int Revision => revision;
+
+    /// <summary>
+    /// The verdicts by reading position and the section's one note. A position no sentence answers for counts as
+    /// judged only so that it cannot hold next back; the teacher gave it nothing, so it is kept as not judged.
+    /// </summary>
+    public SpeakingWork Work => correction is null || corrected is null || reading is null
+        ? SpeakingWork.Of(null, null, [])
+        : SpeakingWork.Of(correction, [.. corrected.Select((judged, position) => judged && reading.HasSentence(position))], [getNote()]);
+
+    public IReadOnlyList<ChineseText2> Characters => SpeakingReview.CharactersOf(manager?.getSentenceList());
+
+    public void Restore(SpeakingWork work)
+    {
+        if (manager is null || reading is null)
+        {
+            return;
+        }
+        var sentences = manager.getSentenceList();
+        for (var position = 0; position < reading.PositionCount && position < work.Verdicts.Length; position++)
+        {
+            var sentence = reading.SentenceAt(position);
+            if (sentence != ReadingOrder.None && work.Verdicts[position] != SpeakingWork.NotJudged)
+            {
+                SpeakingReview.Press(sentences[sentence], work.Verdicts[position] == SpeakingWork.Correct);
+            }
+        }
+        if (noteField is not null && work.Notes.Length > 0)
+        {
+            noteField.Text = work.Notes[0];
+            SpeakingReview.ShowRestoredNote(noteField, work.Notes[0].Length > 0);
+        }
+        revision++;
     }
 
     protected override void Start()
@@ -78,10 +118,11 @@ public sealed class DailySpeakingCorrection2 : Component, IDailySpeakingCorrecti
         var sentences = manager.getSentenceList();
         var record = SentencePages.Record;
         randomizedOrder = record.Value("randomized_order").Split('-');
-        var reading = ReadingOrder.Parse(record.Value("randomized_order"), sentences.Count);
-        for (var position = 0; position < reading.PositionCount; position++)
+        var order = ReadingOrder.Parse(record.Value("randomized_order"), sentences.Count);
+        reading = order;
+        for (var position = 0; position < order.PositionCount; position++)
         {
-            var sentence = reading.SentenceAt(position);
+            var sentence = order.SentenceAt(position);
             if (sentence != ReadingOrder.None)
             {
                 var index = position;
@@ -90,10 +131,11 @@ public sealed class DailySpeakingCorrection2 : Component, IDailySpeakingCorrecti
         }
         nextBtn?.OnClick.AddListener(nextClick);
         noteBtn?.OnClick.AddListener(() => SpeakingReview.ToggleNoteField(noteField));
+        noteField?.OnValueChanged.AddListener(_ => revision++);
         correction = Enumerable.Repeat(true, sentences.Count).ToArray();
         // A position that no sentence answers for (its entry is missing, not a number, out of range or a
         // repeat) can never be judged; it counts as judged, so that it cannot hold next back.
-        corrected = Enumerable.Range(0, sentences.Count).Select(position => !reading.HasSentence(position)).ToArray();
+        corrected = Enumerable.Range(0, sentences.Count).Select(position => !order.HasSentence(position)).ToArray();
         // The fetch disables next itself and enables it when the recording is there; nothing disables it
         // afterwards, so a cached recording (there at once) leaves next enabled as a download does.
         loadData();
@@ -121,6 +163,7 @@ public sealed class DailySpeakingCorrection2 : Component, IDailySpeakingCorrecti
         }
         correction[position] = isCorrect;
         corrected[position] = true;
+        revision++;
         nextBtn.SetInteractable(corrected.All(judged => judged));
     }
 }

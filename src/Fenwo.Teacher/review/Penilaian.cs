@@ -268,8 +268,8 @@ public sealed class Penilaian : Component
     }
 
     /// <summary>
-    /// Whether leaving the review now would lose work: a marked character or a sentence judged incorrect, a
-    /// rating, the warning or a note. Answers also before the panel was first shown.
+    /// Whether leaving the review now would lose work: a marked character, a sentence judged or a sentence note,
+    /// a rating, the warning or a note. Answers also before the panel was first shown.
     /// </summary>
     public bool HasUnsentWork()
     {
@@ -280,7 +280,8 @@ public sealed class Penilaian : Component
         if (mode == Mode.DAILY_SPEAKING)
         {
             var verdicts = speakingCorrection ?? Scenes.FindComponent<IDailySpeakingCorrection>(includeInactive: true);
-            return verdicts is not null && verdicts.getTotalIncorrect() > 0;
+            // A verdict given or a sentence note written is work too, even where every sentence was found correct.
+            return verdicts is not null && (verdicts.getTotalIncorrect() > 0 || verdicts is IKeptSpeakingWork { Work.IsEmpty: false });
         }
         var cells = (page ?? TextPageOf(mode))?.getChineseTextList();
         return cells is not null && MistakeString.CountOf(MistakeString.Of(cells)) > 0;

@@ -5,8 +5,10 @@ namespace Fenwo.Teacher.Review;
 
 /// <summary>
 /// What a review holds before it is sent, kept on this computer so that a crash, a restart, a sign-out or a failed
-/// submission loses nothing: the recording's id, its marks (one "0" or "1" per cell, or the sentence verdicts of
-/// daily speaking), the ratings, the warning, the note and the checker id, and when it was last written.
+/// submission loses nothing: the recording's id, its marks (one "0" or "1" per cell of the page, or of the
+/// sentences' characters in daily speaking), the ratings, the warning, the note and the checker id, when it was
+/// last written, and in daily speaking the sentence verdicts and notes. A file written before daily speaking was
+/// kept has no "speaking" entry and reads as a text review's draft.
 /// </summary>
 public sealed record ReviewDraft(
     string Recording,
@@ -16,7 +18,8 @@ public sealed record ReviewDraft(
     bool Warning,
     string Note,
     string Checker,
-    DateTimeOffset SavedAt)
+    DateTimeOffset SavedAt,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] SpeakingWork? Speaking = null)
 {
     private static readonly JsonSerializerOptions Json = new()
     {
@@ -26,19 +29,19 @@ public sealed record ReviewDraft(
     };
 
     /// <summary>The draft of <paramref name="recording"/> as it stands: its marks and what is chosen.</summary>
-    public static ReviewDraft Of(string recording, string marks, GradingChoices choices, DateTimeOffset savedAt) =>
-        new(recording, marks, choices.Speed, choices.Nada, choices.Warning, choices.Note, choices.Checker, savedAt);
+    public static ReviewDraft Of(string recording, string marks, GradingChoices choices, DateTimeOffset savedAt, SpeakingWork? speaking = null) =>
+        new(recording, marks, choices.Speed, choices.Nada, choices.Warning, choices.Note, choices.Checker, savedAt, speaking);
 
-    /// <summary>Whether the draft holds the same work as <paramref name="marks"/> and <paramref name="choices"/>.</summary>
-    public bool Holds(string marks, GradingChoices choices) =>
+    /// <summary>Whether the draft holds the same work as <paramref name="marks"/>, <paramref name="choices"/> and <paramref name="speaking"/>.</summary>
+    public bool Holds(string marks, GradingChoices choices, SpeakingWork? speaking = null) =>
         Marks == marks && Speed == choices.Speed && Nada == choices.Nada && Warning == choices.Warning
-        && Note == choices.Note && Checker == choices.Checker;
+        && Note == choices.Note && Checker == choices.Checker && SpeakingWork.Same(Speaking, speaking);
 
-    /// <summary>No work in it: no mark, no rating, no warning and no note (a checker id alone is none).</summary>
+    /// <summary>No work in it: no mark, no rating, no warning, no note and no sentence work (a checker id alone is none).</summary>
     [JsonIgnore]
-    public bool IsEmpty => !Marks.Contains(MarkedCell) && Speed == 0 && Nada == 0 && !Warning && Note.Length == 0;
+    public bool IsEmpty => !Marks.Contains(MarkedCell) && Speed == 0 && Nada == 0 && !Warning && Note.Length == 0 && Speaking is not { IsEmpty: false };
 
-    /// <summary>Number of cells (or sentences) marked.</summary>
+    /// <summary>Number of cells marked (of the page, or of the sentences' characters).</summary>
     [JsonIgnore]
     public int MarkCount => Marks.Count(c => c != '0');
 
@@ -60,7 +63,7 @@ public sealed record ReviewDraft(
         {
             var draft = JsonSerializer.Deserialize<ReviewDraft>(json, Json);
             return draft is { Recording: not null, Marks: not null, Note: not null, Checker: not null } && draft.Recording == recording
-                && draft.Speed is >= 0 and <= 6 && draft.Nada is >= 0 and <= 6
+                && draft.Speed is >= 0 and <= 6 && draft.Nada is >= 0 and <= 6 && draft.Speaking is null or { IsSound: true }
                 ? draft
                 : null;
         }

@@ -26,6 +26,23 @@ internal static class SpeakingReview
         }
     }
 
+    /// <summary>Gives a sentence a verdict through its own button, as a tap does, so that its look and the correction both follow.</summary>
+    public static void Press(Sentence sentence, bool correct) =>
+        (correct ? sentence.getCorrectBtn() : sentence.getIncorrectBtn())?.OnClick.Invoke();
+
+    /// <summary>The characters of the sentences, in sentence order.</summary>
+    public static IReadOnlyList<ChineseText2> CharactersOf(IEnumerable<Sentence>? sentences) =>
+        sentences is null ? [] : [.. sentences.SelectMany(sentence => sentence.cTextList)];
+
+    /// <summary>Opens the note field when a restored note is in it, so that the teacher sees it.</summary>
+    public static void ShowRestoredNote(InputField? noteField, bool anyNote)
+    {
+        if (anyNote)
+        {
+            noteField?.ScreenObject.SetActive(true);
+        }
+    }
+
     /// <summary>The note button shows the note field, or hides it again.</summary>
     public static void ToggleNoteField(InputField? noteField) =>
         noteField?.ScreenObject.SetActive(!noteField.ScreenObject.ActiveSelf);

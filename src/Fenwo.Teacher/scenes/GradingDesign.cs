@@ -422,7 +422,7 @@ internal static class GradingDesign
         var unratedConfirm = Actions(unrated, popUp, "Submit anyway", Theme.Primary, cancelCaption: "Choose ratings");
 
         var leave = Page(frame, "LeaveConfirm", "Leave this review?");
-        Message(leave, "The marks, ratings and note of this recording have not been sent. They stay on this computer as a draft, offered again when the recording is opened.");
+        Message(leave, "The grading of this recording has not been sent. It stays on this computer as a draft, offered again when the recording is opened.");
         Actions(leave, popUp, "Leave", Theme.Error, cancelCaption: "Stay");
 
         var draft = Page(frame, "DraftOffer", "Restore the unsent grading?");

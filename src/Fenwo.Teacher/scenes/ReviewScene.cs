@@ -84,6 +84,7 @@ public static class ReviewScene
         // The grading panel needs the whole side column; it takes it over when the pop-up opens. Both
         // kinds of mode number the activities alike.
         var penilaian = GradingDesign.Build(canvas, side, (Penilaian.Mode)(int)kind.Mode);
+        IKeptSpeakingWork? speaking = null;
         back.AddComponent(new LeaveReview
         {
             inboxScene = InboxModes.InboxScene(kind.Mode),
@@ -97,18 +98,19 @@ public static class ReviewScene
         }
         else
         {
-            SpeakingReviewDesign.Build(left, player, penilaian.popUp!, card.Find("Name")?.GetComponent<Label>(), kind.Section);
+            speaking = SpeakingReviewDesign.Build(left, player, penilaian.popUp!, card.Find("Name")?.GetComponent<Label>(), kind.Section).Correction as IKeptSpeakingWork;
         }
         // Only a daily reading recording names its story's model reading (its unit and story) the way the group audio is named.
         if (kind.Mode == StudentManager.Mode.DAILY_READING) ModelReadingDesign.Add(canvas, header);
         AddKeyboard(canvas, back, penilaian, left);
-        AddDraftKeeper(canvas, penilaian, left);
+        AddDraftKeeper(canvas, penilaian, left, speaking);
     }
 
-    /// <summary>The draft that keeps the review's work on this computer until it is sent (text kinds).</summary>
-    private static void AddDraftKeeper(ScreenObject canvas, Penilaian penilaian, ScreenObject pageArea)
+    /// <summary>The draft that keeps the review's work on this computer until it is sent.</summary>
+    private static void AddDraftKeeper(ScreenObject canvas, Penilaian penilaian, ScreenObject pageArea, IKeptSpeakingWork? speaking)
     {
-        if (pageArea.GetComponentInChildren<ChineseTextBuilder>(includeInactive: true) is not { } builder)
+        var builder = pageArea.GetComponentInChildren<ChineseTextBuilder>(includeInactive: true);
+        if (builder is null && speaking is null)
         {
             return;
         }
@@ -116,6 +118,7 @@ public static class ReviewScene
         {
             penilaian = penilaian,
             page = builder,
+            sentences = speaking,
             counter = canvas.GetComponentInChildren<TotalSalahCounter>(includeInactive: true),
             offerPage = penilaian.popUpWarning!.content[Penilaian.DraftOfferPage],
         });

@@ -359,17 +359,14 @@ public static class StoryPageDesign
     private static void AddTopi(ScreenObject cell)
     {
         var topi = new ScreenObject("Topi", cell);
-        topi.Rect.SetAnchors(new Vector2(0.3f, 1f), new Vector2(0.7f, 1f));
-        topi.Rect.Pivot = new Vector2(0.5f, 0f);
-        topi.Rect.SizeDelta = new Vector2(0f, FontSizeCycle.Of(FontSize.SMALL).TopiHeight + 2f);
-        topi.Rect.AnchoredPosition = new Vector2(0f, 3f);
+        topi.Rect.Place(new Vector2(0.3f, 1f), new Vector2(0.7f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 3f),
+            new Vector2(0f, FontSizeCycle.Of(FontSize.SMALL).TopiHeight + 2f));
         topi.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
     }
 
     private static void Band(ScreenObject screenObject, float bottom, float top)
     {
-        screenObject.Rect.SetAnchors(new Vector2(0f, bottom), new Vector2(1f, top));
-        screenObject.Rect.SizeDelta = Vector2.Zero;
-        screenObject.Rect.AnchoredPosition = Vector2.Zero;
+        var rect = screenObject.Rect;
+        rect.Place(new Vector2(0f, bottom), new Vector2(1f, top), rect.Pivot, Vector2.Zero, Vector2.Zero);
     }
 }

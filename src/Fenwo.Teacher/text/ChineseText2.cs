@@ -16,7 +16,9 @@ public sealed class ChineseText2 : Component
 
     private static readonly Color NoTopi = new(0f, 0f, 0f, 0f);
 
-    public Color newWordColor = Color.Parse("#225B8B");
+    private static readonly Color DefaultNewWordColor = Color.Parse("#225B8B");
+
+    public Color newWordColor = DefaultNewWordColor;
 
     /// <summary>The ink of the hanzi and pinyin while the overlay covers the cell (screen design value).</summary>
     public Color wrongInkColor = Color.White;
@@ -37,6 +39,9 @@ public sealed class ChineseText2 : Component
     public Image? colorImage;
     public bool salah;
     public TotalSalahCounter? salahCounter;
+
+    // Whether the children have been looked up: on waking, or by the first setText of a cell that is not shown.
+    private bool partsFound;
 
     // The inks the text goes back to when the overlay is taken away; held only while it is shown.
     private bool inkMarked;
@@ -144,9 +149,25 @@ public sealed class ChineseText2 : Component
         }
     }
 
-    // The children are looked up one name at a time: a page sets up thousands of cells in one frame.
     private void SetUp()
     {
+        FindParts();
+        hint?.SetActive(false);
+        salahCounter = TotalSalahCounter.FindShown();
+        if (colorImage != null)
+        {
+            colorImage.Color = WrongColor;
+        }
+    }
+
+    // The children are looked up one name at a time, and once: a page sets up thousands of cells in one frame.
+    private void FindParts()
+    {
+        if (partsFound)
+        {
+            return;
+        }
+        partsFound = true;
         var cell = ScreenObject;
         mandarinText = cell.FindChild("Mandarin")?.GetComponent<Label>();
         latinText = cell.FindChild("Latin")?.GetComponent<Label>();
@@ -155,12 +176,6 @@ public sealed class ChineseText2 : Component
         hintTextMandarin = hint?.FindChild("Mandarin")?.GetComponent<Label>();
         colorImage = cell.FindChild("Color")?.GetComponent<Image>();
         topiImage = cell.FindChild("Topi")?.GetComponent<Image>();
-        hint?.SetActive(false);
-        salahCounter = TotalSalahCounter.FindShown();
-        if (colorImage != null)
-        {
-            colorImage.Color = WrongColor;
-        }
     }
 
     private void SetTopi(string topi, bool show)

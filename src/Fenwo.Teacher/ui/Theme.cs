@@ -49,18 +49,16 @@ public static class Theme
     /// <summary>Lets <paramref name="screenObject"/> fill its parent, less <paramref name="margin"/> on every side.</summary>
     public static ScreenObject Fill(this ScreenObject screenObject, float margin = 0f)
     {
-        screenObject.Rect.SetAnchors(Vector2.Zero, Vector2.One);
-        screenObject.Rect.SizeDelta = new Vector2(-2f * margin, -2f * margin);
-        screenObject.Rect.AnchoredPosition = Vector2.Zero;
+        var rect = screenObject.Rect;
+        rect.Place(Vector2.Zero, Vector2.One, rect.Pivot, Vector2.Zero, new Vector2(-2f * margin, -2f * margin));
         return screenObject;
     }
 
     /// <summary>Places <paramref name="screenObject"/> with its centre at <paramref name="position"/> from the parent's anchor point <paramref name="anchor"/>.</summary>
     public static ScreenObject Place(this ScreenObject screenObject, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        screenObject.Rect.SetAnchors(anchor, anchor);
-        screenObject.Rect.SizeDelta = size;
-        screenObject.Rect.AnchoredPosition = position;
+        var rect = screenObject.Rect;
+        rect.Place(anchor, anchor, rect.Pivot, position, size);
         return screenObject;
     }
 

@@ -206,6 +206,112 @@ public sealed class RectTransformTests : IDisposable
         Assert.Equal(1, second.Changes);
     }
 
+    /// <summary>
+    /// A root filling the canvas; under it A (a centred box), B (A less a margin), C (B's top-right corner), and D beside
+    /// A with E, made as B is.
+    /// </summary>
+    private sealed record Tree(ScreenObject Root, ScreenObject A, ScreenObject B, ScreenObject C, ScreenObject D, ScreenObject E)
+    {
+        public static Tree Build()
+        {
+            var root = new ScreenObject("Root");
+            root.Rect.Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            var a = new ScreenObject("A", root);
+            a.Rect.SizeDelta = new Vector2(400, 200);
+            var b = Stretched("B", a);
+            b.Rect.SizeDelta = new Vector2(-20, -20);
+            var c = new ScreenObject("C", b);
+            c.Rect.Place(Vector2.One, Vector2.One, Vector2.One, new Vector2(-5, -5), new Vector2(50, 30));
+            var d = new ScreenObject("D", root);
+            d.Rect.Place(new Vector2(0.2f, 0.8f), new Vector2(0.2f, 0.8f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
+            var e = Stretched("E", d);
+            e.Rect.SizeDelta = new Vector2(-20, -20);
+            return new Tree(root, a, b, c, d, e);
+        }
+
+        public void ReadAll()
+        {
+            foreach (var node in new[] { Root, A, B, C, D, E })
+            {
+                _ = node.Rect.ScreenRect;
+            }
+        }
+    }
+
+    public static TheoryData<string> TreeChanges => new()
+    {
+        "A grows", "A's pivot moves", "A moves", "A scales", "A turns", "B's anchors change", "C moves under D", "C moves under E",
+        "the window is resized", "A grows and shrinks back", "the root takes margins", "C and then A change",
+    };
+
+    private void Change(string change, Tree tree)
+    {
+        switch (change)
+        {
+            case "A grows": tree.A.Rect.SizeDelta = new Vector2(500, 260); break;
+            case "A's pivot moves": tree.A.Rect.Pivot = Vector2.Zero; break;
+            case "A moves": tree.A.Rect.AnchoredPosition = new Vector2(30, -40); break;
+            case "A scales": tree.A.Rect.LocalScale = new Vector3(2, 2, 1); break;
+            case "A turns": tree.A.Rect.LocalEulerAngles = new Vector3(0, 0, 30); break;
+            case "B's anchors change": tree.B.Rect.SetAnchors(new Vector2(0.5f, 0f), Vector2.One); break;
+            case "C moves under D": tree.C.SetParent(tree.D, worldPositionStays: false); break;
+            case "C moves under E": tree.C.SetParent(tree.E, worldPositionStays: false); break;
+            case "the window is resized": host.Engine.Display.SetSize(800, 600); break;
+            case "A grows and shrinks back":
+                tree.A.Rect.SizeDelta = new Vector2(500, 260);
+                tree.A.Rect.SizeDelta = new Vector2(400, 200);
+                break;
+            case "the root takes margins": tree.Root.Rect.SizeDelta = new Vector2(-100, -50); break;
+            default:
+                tree.C.Rect.AnchoredPosition = new Vector2(-10, -10);
+                _ = tree.C.Rect.ScreenRect;
+                tree.A.Rect.SizeDelta = new Vector2(300, 300);
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TreeChanges))]
+    public void A_tree_read_before_a_change_gives_the_rectangles_of_a_tree_built_as_it_ends(string change)
+    {
+        var tree = Tree.Build();
+        tree.ReadAll();
+
+        Change(change, tree);
+
+        AssertSameRectangles(Copy(tree.Root, null), tree.Root);
+    }
+
+    // Each object is made under a parent that already has its final values, so nothing computed before a change is reused.
+    private static ScreenObject Copy(ScreenObject source, ScreenObject? parent)
+    {
+        var copy = new ScreenObject(source.Name, parent);
+        var from = source.Rect;
+        copy.Rect.Place(from.AnchorMin, from.AnchorMax, from.Pivot, from.AnchoredPosition, from.SizeDelta);
+        copy.Rect.LocalScale = from.LocalScale;
+        copy.Rect.LocalEulerAngles = from.LocalEulerAngles;
+        foreach (var child in source.Children)
+        {
+            Copy(child, copy);
+        }
+        return copy;
+    }
+
+    private static void AssertSameRectangles(ScreenObject expected, ScreenObject actual)
+    {
+        var want = expected.Rect.GetWorldCorners();
+        var got = actual.Rect.GetWorldCorners();
+        for (var i = 0; i < want.Length; i++)
+        {
+            AssertNear(want[i], got[i]);
+        }
+        Assert.Equal(expected.ChildCount, actual.ChildCount);
+        for (var i = 0; i < expected.ChildCount; i++)
+        {
+            AssertSameRectangles(expected.GetChild(i), actual.GetChild(i));
+        }
+    }
+
     private static ScreenObject Stretched(string name, ScreenObject parent)
     {
         var child = new ScreenObject(name, parent);

@@ -1,6 +1,7 @@
 using Fenwo.Engine.Testing;
 using Fenwo.Engine.UI;
 using Fenwo.Engine.UI.Rendering;
+using Fenwo.Engine.UI.Text;
 
 namespace Fenwo.Engine.Tests.UI;
 
@@ -33,6 +34,7 @@ public sealed class LabelTests : IDisposable
         });
 
         Assert.Equal(expected, label.ShownFontSize);
+        Assert.Equal(expected * HeadlessTextMeasurer.LineHeightFactor, label.Layout.LineHeight, 3);
     }
 
     [Fact]

@@ -162,6 +162,29 @@ public sealed class ChineseText2Tests : IDisposable
     }
 
     [Fact]
+    public void A_cell_places_its_overlay_over_it_the_pinyin_in_its_lower_band_the_hanzi_above_and_the_tone_mark_on_top()
+    {
+        var wo = OpenPage()[2];
+        var cell = wo.ScreenObject.Rect.ScreenRect;
+        var scale = cell.Width / wo.ScreenObject.Rect.Width;
+        RectF Of(string child) => wo.ScreenObject.FindChild(child)!.Rect.ScreenRect;
+
+        AssertBox(cell, Of("Color"));
+        AssertBox(new RectF(cell.X, cell.Y + 0.7f * cell.Height, cell.Width, 0.3f * cell.Height), Of("Latin"));
+        AssertBox(new RectF(cell.X, cell.Y, cell.Width, 0.7f * cell.Height), Of("Mandarin"));
+        var topiHeight = wo.topiImage!.Rect.Height * scale;
+        AssertBox(new RectF(cell.X + 0.3f * cell.Width, cell.Y - 3f * scale - topiHeight, 0.4f * cell.Width, topiHeight), Of("Topi"));
+    }
+
+    private static void AssertBox(RectF expected, RectF actual)
+    {
+        Assert.Equal(expected.X, actual.X, 2);
+        Assert.Equal(expected.Y, actual.Y, 2);
+        Assert.Equal(expected.Width, actual.Width, 2);
+        Assert.Equal(expected.Height, actual.Height, 2);
+    }
+
+    [Fact]
     public void With_tone_marks_off_every_tone_mark_is_hidden()
     {
         using var plain = StoryPages.Text<ChineseTextManager3>(showTopi: false);
