@@ -231,7 +231,7 @@ public sealed class GameEngine
         IsPaused = paused;
         redrawRequested = true;
         using var scope = Enter();
-        components.Broadcast(c => c.OnApplicationPause(paused));
+        components.Broadcast(CallbackMask.OnApplicationPause, c => c.OnApplicationPause(paused));
         RaiseForegroundChanged(wasInForeground);
     }
 
@@ -246,7 +246,7 @@ public sealed class GameEngine
         IsFocused = focused;
         redrawRequested = true;
         using var scope = Enter();
-        components.Broadcast(c => c.OnApplicationFocus(focused));
+        components.Broadcast(CallbackMask.OnApplicationFocus, c => c.OnApplicationFocus(focused));
         RaiseForegroundChanged(wasInForeground);
     }
 

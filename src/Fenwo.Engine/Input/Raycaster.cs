@@ -53,10 +53,10 @@ internal sealed class Raycaster
         {
             return;
         }
-        var components = screenObject.Components;
+        var components = screenObject.ComponentSpan;
         var target = false;
         var masked = false;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < components.Length; i++)
         {
             switch (components[i])
             {
@@ -82,8 +82,8 @@ internal sealed class Raycaster
                 return;
             }
         }
-        var children = screenObject.Children;
-        for (var i = 0; i < children.Count; i++)
+        var children = screenObject.ChildSpan;
+        for (var i = 0; i < children.Length; i++)
         {
             Visit(children[i]);
         }

@@ -1,11 +1,14 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Fenwo.Engine.UI;
+using Fenwo.Engine.UI.Layout;
 
 namespace Fenwo.Engine;
 
 /// <summary>
-/// The per-frame, show/hide and tree-change callbacks a component type overrides; the frame walks, the walks that
-/// show or hide a tree and the notices of changed rectangles and children skip the others.
+/// The per-frame, show/hide, tree-change and application callbacks a component type overrides; the frame walks, the
+/// walks that show or hide a tree and the notices of changed rectangles and children skip the others. The last bits
+/// tell the kinds of component that walks up the tree look for, so that an object without one is passed at once.
 /// </summary>
 [Flags]
 internal enum CallbackMask
@@ -20,6 +23,11 @@ internal enum CallbackMask
     OnChildRectTransformDimensionsChange = 64,
     OnTransformChildrenChanged = 128,
     OnTransformParentChanged = 256,
+    OnApplicationPause = 512,
+    OnApplicationFocus = 1024,
+    IsLayoutGroup = 2048,
+    IsSizeFitter = 4096,
+    IsOpacityGroup = 8192,
 }
 
 /// <summary>Finds, once per component type, which of those callbacks it overrides.</summary>
@@ -38,6 +46,15 @@ internal static class CallbackMasks
         (nameof(Component.OnChildRectTransformDimensionsChange), CallbackMask.OnChildRectTransformDimensionsChange),
         (nameof(Component.OnTransformChildrenChanged), CallbackMask.OnTransformChildrenChanged),
         (nameof(Component.OnTransformParentChanged), CallbackMask.OnTransformParentChanged),
+        (nameof(Component.OnApplicationPause), CallbackMask.OnApplicationPause),
+        (nameof(Component.OnApplicationFocus), CallbackMask.OnApplicationFocus),
+    ];
+
+    private static readonly (Type Kind, CallbackMask Bit)[] Kinds =
+    [
+        (typeof(LayoutGroup), CallbackMask.IsLayoutGroup),
+        (typeof(SizeFitter), CallbackMask.IsSizeFitter),
+        (typeof(OpacityGroup), CallbackMask.IsOpacityGroup),
     ];
 
     public static CallbackMask Of(Type componentType) => ByType.GetOrAdd(componentType, Find);
@@ -48,6 +65,13 @@ internal static class CallbackMasks
         foreach (var (callback, bit) in Callbacks)
         {
             if (Overrides(componentType, callback))
+            {
+                mask |= bit;
+            }
+        }
+        foreach (var (kind, bit) in Kinds)
+        {
+            if (kind.IsAssignableFrom(componentType))
             {
                 mask |= bit;
             }
@@ -65,10 +89,12 @@ internal static class CallbackMasks
         const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var type = componentType; type != null && type != typeof(Component); type = type.BaseType)
         {
-            var method = type.GetMethod(callback, Declared, Type.EmptyTypes);
-            if (method != null && method.GetBaseDefinition().DeclaringType == typeof(Component))
+            foreach (var method in type.GetMethods(Declared))
             {
-                return true;
+                if (method.Name == callback && method.GetBaseDefinition().DeclaringType == typeof(Component))
+                {
+                    return true;
+                }
             }
         }
         return false;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Fenwo.Engine;
 
 /// <summary>
@@ -7,21 +9,23 @@ namespace Fenwo.Engine;
 /// <remarks>
 /// Callbacks may show, hide, add and destroy anything, also the object being walked. So every walk
 /// runs over a snapshot and re-reads a component's state right before each callback.
-/// Most components override no per-frame callback, so each callback has its own list of the shown components
-/// whose type overrides it, kept in step with the list of all shown ones: a component enters and leaves them
-/// together, so each is the frame order filtered, and walking it calls exactly whom a walk over all would.
+/// Most components override no per-frame or application callback, so each per-frame callback, and the pause and
+/// focus callbacks together, have a list of the shown components whose type overrides them. A component enters its
+/// lists when it is shown and leaves them when hidden, so each is the frame order filtered, and walking it calls
+/// exactly whom a walk over all shown components would; one that overrides none of them is in no list at all, and a
+/// page of tens of thousands shows and hides without touching one.
 /// </remarks>
 internal sealed class ComponentRegistry
 {
     private readonly GameEngine engine;
-    private readonly ShownOrderList live = new(slotIndex: 0);
+    private readonly ShownOrderList applicationListeners = new(slotIndex: 0);
     private readonly ShownOrderList fixedUpdates = new(slotIndex: 1);
     private readonly ShownOrderList updates = new(slotIndex: 2);
     private readonly ShownOrderList lateUpdates = new(slotIndex: 3);
     private readonly List<Component> notStarted = new();
     private readonly List<object> destroyQueue = new();
     private readonly List<ScreenObject> deferredObjects = new();
-    private readonly ListPool<Component> componentSnapshots = new();
+    private readonly SnapshotPool<Component> componentSnapshots = new();
     private readonly ListPool<object> destroySnapshots = new();
     private int walking;
     private int deferral;
@@ -82,12 +86,12 @@ internal sealed class ComponentRegistry
 
     // The snapshot is taken before any callback runs: callbacks may change the tree, and each component is brought
     // in line with its object's state as it is when its turn comes.
-    private void SyncEach(List<Component> subtree)
+    private void SyncEach(SnapshotBuffer<Component> subtree)
     {
         engine.Layout.HoldInvalidations();
         try
         {
-            foreach (var component in subtree)
+            foreach (var component in subtree.AsSpan())
             {
                 SyncComponent(component);
             }
@@ -187,7 +191,7 @@ internal sealed class ComponentRegistry
         // Marked destroyed first, the tree takes no new component, so one snapshot serves both rounds.
         var components = componentSnapshots.Rent();
         top.MarkSubtreeDestroyed(components);
-        foreach (var component in components)
+        foreach (var component in components.AsSpan())
         {
             component.StopOwnedTasks();
             if (component.IsLive)
@@ -196,7 +200,7 @@ internal sealed class ComponentRegistry
                 Call(component, Lifecycle.OnDisable);
             }
         }
-        foreach (var component in components)
+        foreach (var component in components.AsSpan())
         {
             FinishDestroy(component);
         }
@@ -212,9 +216,9 @@ internal sealed class ComponentRegistry
             return;
         }
         var batch = componentSnapshots.Rent();
-        batch.AddRange(notStarted);
+        batch.AddRange(CollectionsMarshal.AsSpan(notStarted));
         notStarted.Clear();
-        foreach (var component in batch)
+        foreach (var component in batch.AsSpan())
         {
             if (component.IsLive && !component.HasStarted && !component.IsDestroyPending)
             {
@@ -231,12 +235,15 @@ internal sealed class ComponentRegistry
 
     public void RunLateUpdates() => RunFrameCallback(lateUpdates, CallbackMask.LateUpdate);
 
-    /// <summary>Calls <paramref name="callback"/> on every shown component, in frame order.</summary>
-    public void Broadcast(Action<Component> callback)
+    /// <summary>
+    /// Calls <paramref name="callback"/>, which calls <paramref name="hook"/> (one of the application callbacks), on every
+    /// shown component whose type overrides it, in frame order.
+    /// </summary>
+    public void Broadcast(CallbackMask hook, Action<Component> callback)
     {
-        foreach (var component in live.ToList())
+        foreach (var component in applicationListeners.ToList())
         {
-            if (component is not { IsLive: true, IsDestroyPending: false })
+            if (component is not { IsLive: true, IsDestroyPending: false } || (component.Callbacks & hook) == 0)
             {
                 continue;
             }
@@ -263,8 +270,8 @@ internal sealed class ComponentRegistry
             return;
         }
         var components = componentSnapshots.Rent();
-        components.AddRange(screenObject.ComponentList);
-        foreach (var component in components)
+        components.AddRange(screenObject.ComponentSpan);
+        foreach (var component in components.AsSpan())
         {
             if (component is not { IsLive: true, IsDestroyPending: false } || (component.Callbacks & hook) == 0)
             {
@@ -348,21 +355,32 @@ internal sealed class ComponentRegistry
         }
     }
 
+    private const CallbackMask Listed = CallbackMask.FixedUpdate | CallbackMask.Update | CallbackMask.LateUpdate | ApplicationHooks;
+
+    private const CallbackMask ApplicationHooks = CallbackMask.OnApplicationPause | CallbackMask.OnApplicationFocus;
+
     private void MakeLive(Component component)
     {
         component.IsLive = true;
-        live.Add(component);
-        if ((component.Callbacks & CallbackMask.FixedUpdate) != 0)
+        var callbacks = component.Callbacks;
+        if ((callbacks & Listed) != 0)
         {
-            fixedUpdates.Add(component);
-        }
-        if ((component.Callbacks & CallbackMask.Update) != 0 && !component.UpdatesPaused)
-        {
-            updates.Add(component);
-        }
-        if ((component.Callbacks & CallbackMask.LateUpdate) != 0)
-        {
-            lateUpdates.Add(component);
+            if ((callbacks & ApplicationHooks) != 0)
+            {
+                applicationListeners.Add(component);
+            }
+            if ((callbacks & CallbackMask.FixedUpdate) != 0)
+            {
+                fixedUpdates.Add(component);
+            }
+            if ((callbacks & CallbackMask.Update) != 0 && !component.UpdatesPaused)
+            {
+                updates.Add(component);
+            }
+            if ((callbacks & CallbackMask.LateUpdate) != 0)
+            {
+                lateUpdates.Add(component);
+            }
         }
         if (!component.HasStarted)
         {
@@ -374,7 +392,11 @@ internal sealed class ComponentRegistry
     {
         component.IsLive = false;
         component.StopOwnedTasks();
-        live.Remove(component);
+        if ((component.Callbacks & Listed) == 0)
+        {
+            return;
+        }
+        applicationListeners.Remove(component);
         fixedUpdates.Remove(component);
         updates.Remove(component);
         lateUpdates.Remove(component);
@@ -416,7 +438,7 @@ internal sealed class ComponentRegistry
         {
             return;
         }
-        live.Compact();
+        applicationListeners.Compact();
         fixedUpdates.Compact();
         updates.Compact();
         lateUpdates.Compact();

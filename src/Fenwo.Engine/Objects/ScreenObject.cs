@@ -8,8 +8,9 @@ namespace Fenwo.Engine;
 /// </summary>
 public sealed class ScreenObject
 {
-    private readonly List<ScreenObject> children = new();
-    private readonly List<Component> components = new();
+    // The walks that show, hide and wake a page read these first: the arrays sit in the object itself.
+    private InlineList<ScreenObject> children;
+    private InlineList<Component> components;
     private ScreenObject? parent;
     private Scene? rootScene;
     private bool activeSelf = true;
@@ -18,6 +19,8 @@ public sealed class ScreenObject
     private SubtreeBounds drawBounds;
     private long layoutStamp;
     private CallbackMask componentCallbacks;
+    private ChildView? childView;
+    private ComponentView? componentView;
 
     /// <summary>Creates an object under <paramref name="parent"/>, or as a scene root when it is null.</summary>
     public ScreenObject(string name, ScreenObject? parent = null)
@@ -30,7 +33,7 @@ public sealed class ScreenObject
         {
             CheckUsable(parent, nameof(parent));
             this.parent = parent;
-            parent.children.Add(this);
+            parent.children.Add(this, FirstChildCapacity);
             activeInHierarchy = parent.activeInHierarchy;
         }
         else
@@ -56,10 +59,10 @@ public sealed class ScreenObject
 
     public ScreenObject? Parent => parent;
 
-    public IReadOnlyList<ScreenObject> Children => children;
+    public IReadOnlyList<ScreenObject> Children => childView ??= new ChildView(this);
 
-    /// <summary>The children as the list itself, for the engine's walks over large trees (read only).</summary>
-    internal List<ScreenObject> ChildList => children;
+    /// <summary>The children as they are now, for the engine's walks that run no callback on the way.</summary>
+    internal ReadOnlySpan<ScreenObject> ChildSpan => children.AsSpan();
 
     public int ChildCount => children.Count;
 
@@ -117,7 +120,7 @@ public sealed class ScreenObject
     /// <summary>Position among the parent's children (or among the scene's roots).</summary>
     public int SiblingIndex
     {
-        get => Siblings.IndexOf(this);
+        get => parent != null ? parent.children.IndexOf(this) : SceneRoots.IndexOf(this);
         set => MoveInSiblings(value);
     }
 
@@ -169,7 +172,7 @@ public sealed class ScreenObject
     /// <summary>A direct child by name, or null.</summary>
     public ScreenObject? FindChild(string childName)
     {
-        foreach (var child in children)
+        foreach (var child in children.AsSpan())
         {
             if (child.name == childName)
             {
@@ -193,7 +196,7 @@ public sealed class ScreenObject
         ArgumentNullException.ThrowIfNull(component);
         CheckUsable(this, "this");
         component.Attach(this);
-        components.Add(component);
+        components.Add(component, FirstComponentCapacity);
         componentCallbacks |= component.Callbacks;
         InvalidateDrawBounds();
         Engine.Components.SyncComponent(component);
@@ -203,7 +206,7 @@ public sealed class ScreenObject
     public T? GetComponent<T>()
         where T : class
     {
-        foreach (var component in components)
+        foreach (var component in components.AsSpan())
         {
             if (component is T match)
             {
@@ -221,13 +224,18 @@ public sealed class ScreenObject
     }
 
     public IReadOnlyList<T> GetComponents<T>()
-        where T : class => components.OfType<T>().ToList();
+        where T : class
+    {
+        var found = new List<T>();
+        AddOwnComponents(found);
+        return found;
+    }
 
     /// <summary>All components, in the order they were added.</summary>
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<Component> Components => componentView ??= new ComponentView(this);
 
-    /// <summary>The components as the list itself, for the engine's walks over large trees (read only).</summary>
-    internal List<Component> ComponentList => components;
+    /// <summary>The components as they are now, for the engine's walks that run no callback on the way.</summary>
+    internal ReadOnlySpan<Component> ComponentSpan => components.AsSpan();
 
     /// <summary>Every callback that one of the components overrides.</summary>
     internal CallbackMask ComponentCallbacks => componentCallbacks;
@@ -251,7 +259,7 @@ public sealed class ScreenObject
         {
             return own;
         }
-        foreach (var child in children)
+        foreach (var child in children.AsSpan())
         {
             var found = child.GetComponentInChildren<T>(includeInactive);
             if (found != null)
@@ -324,7 +332,7 @@ public sealed class ScreenObject
         var oldParent = parent;
         var scene = Scene;
         oldParent?.InvalidateDrawBounds();
-        Siblings.Remove(this);
+        LeaveSiblings();
         if (oldParent == null)
         {
             rootScene = null;
@@ -332,7 +340,7 @@ public sealed class ScreenObject
         parent = newParent;
         if (newParent != null)
         {
-            newParent.children.Add(this);
+            newParent.children.Add(this, FirstChildCapacity);
         }
         else
         {
@@ -355,7 +363,7 @@ public sealed class ScreenObject
 
     public void SetAsFirstSibling() => MoveInSiblings(0);
 
-    public void SetAsLastSibling() => MoveInSiblings(Siblings.Count - 1);
+    public void SetAsLastSibling() => MoveInSiblings(int.MaxValue);
 
     /// <summary>Marks the object's root to survive scene changes (the whole tree it belongs to moves along).</summary>
     public void SurviveSceneChanges()
@@ -390,7 +398,7 @@ public sealed class ScreenObject
     public IEnumerable<ScreenObject> SelfAndDescendants()
     {
         yield return this;
-        foreach (var child in children.ToList())
+        foreach (var child in children.AsSpan().ToArray())
         {
             foreach (var node in child.SelfAndDescendants())
             {
@@ -405,7 +413,7 @@ public sealed class ScreenObject
     {
         components.Remove(component);
         componentCallbacks = CallbackMask.None;
-        foreach (var remaining in components)
+        foreach (var remaining in components.AsSpan())
         {
             componentCallbacks |= remaining.Callbacks;
         }
@@ -464,7 +472,7 @@ public sealed class ScreenObject
 
     internal void DetachDestroyed()
     {
-        Siblings.Remove(this);
+        LeaveSiblings();
         var oldParent = parent;
         oldParent?.InvalidateDrawBounds();
         parent = null;
@@ -473,12 +481,12 @@ public sealed class ScreenObject
     }
 
     /// <summary>Marks this object and its descendants destroyed, and adds their components, depth-first, to <paramref name="components"/>.</summary>
-    internal void MarkSubtreeDestroyed(List<Component> components)
+    internal void MarkSubtreeDestroyed(SnapshotBuffer<Component> components)
     {
         IsDestroyed = true;
         activeInHierarchy = false;
-        AddOwnComponents(components);
-        foreach (var child in children)
+        components.AddRange(this.components.AsSpan());
+        foreach (var child in children.AsSpan())
         {
             child.MarkSubtreeDestroyed(components);
         }
@@ -487,7 +495,7 @@ public sealed class ScreenObject
     internal void MarkDestroyPending()
     {
         IsDestroyPending = true;
-        foreach (var child in children)
+        foreach (var child in children.AsSpan())
         {
             child.MarkDestroyPending();
         }
@@ -517,7 +525,7 @@ public sealed class ScreenObject
         // The callbacks below may add, move or remove children: each child there now is told once.
         var pool = Engine.Components.ObjectSnapshots;
         var snapshot = pool.Rent();
-        snapshot.AddRange(children);
+        snapshot.AddRange(children.AsSpan());
         foreach (var child in snapshot)
         {
             child.NotifyDimensionsChanged(child.Rect.AxesFollowingParent(axes), followingParent: true);
@@ -525,23 +533,50 @@ public sealed class ScreenObject
         pool.Return(snapshot);
     }
 
-    private List<ScreenObject> Siblings => parent?.children ?? rootScene?.RootList ?? throw new InvalidOperationException($"'{name}' has been destroyed.");
+    private const int FirstChildCapacity = 4;
+
+    // Most objects have one component; a cell has three.
+    private const int FirstComponentCapacity = 2;
+
+    private List<ScreenObject> SceneRoots => rootScene?.RootList ?? throw new InvalidOperationException($"'{name}' has been destroyed.");
+
+    private void LeaveSiblings()
+    {
+        if (parent != null)
+        {
+            parent.children.Remove(this);
+        }
+        else
+        {
+            SceneRoots.Remove(this);
+        }
+    }
 
     private void NotifyChildrenChanged() => Engine.Components.Notify(this, CallbackMask.OnTransformChildrenChanged);
 
     private void MoveInSiblings(int index)
     {
         CheckUsable(this, "this");
-        var siblings = Siblings;
-        index = Math.Clamp(index, 0, siblings.Count - 1);
-        var currentIndex = siblings.IndexOf(this);
-        if (currentIndex == index)
+        var currentIndex = SiblingIndex;
+        if (parent != null)
         {
+            index = Math.Clamp(index, 0, parent.children.Count - 1);
+            if (currentIndex == index)
+            {
+                return;
+            }
+            parent.children.RemoveAt(currentIndex);
+            parent.children.Insert(index, this);
+            parent.NotifyChildrenChanged();
             return;
         }
-        siblings.RemoveAt(currentIndex);
-        siblings.Insert(index, this);
-        parent?.NotifyChildrenChanged();
+        var roots = SceneRoots;
+        index = Math.Clamp(index, 0, roots.Count - 1);
+        if (currentIndex != index)
+        {
+            roots.RemoveAt(currentIndex);
+            roots.Insert(index, this);
+        }
     }
 
     private void UpdateActivity()
@@ -558,32 +593,23 @@ public sealed class ScreenObject
     /// Sets whether this object is shown, and its descendants with it, and adds their components, depth-first,
     /// to <paramref name="components"/>.
     /// </summary>
-    internal void SetHierarchyActivity(bool shown, List<Component> components)
+    internal void SetHierarchyActivity(bool shown, SnapshotBuffer<Component> components)
     {
         activeInHierarchy = shown;
-        AddOwnComponents(components);
-        foreach (var child in children)
+        components.AddRange(this.components.AsSpan());
+        foreach (var child in children.AsSpan())
         {
             child.SetHierarchyActivity(shown && child.activeSelf, components);
         }
     }
 
     /// <summary>Adds the components of this object and its descendants, depth-first, to <paramref name="components"/>.</summary>
-    internal void CollectSubtreeComponents(List<Component> components)
+    internal void CollectSubtreeComponents(SnapshotBuffer<Component> components)
     {
-        AddOwnComponents(components);
-        foreach (var child in children)
+        components.AddRange(this.components.AsSpan());
+        foreach (var child in children.AsSpan())
         {
             child.CollectSubtreeComponents(components);
-        }
-    }
-
-    // One by one: a bulk copy costs more than the one to three components an object has.
-    private void AddOwnComponents(List<Component> into)
-    {
-        for (var i = 0; i < components.Count; i++)
-        {
-            into.Add(components[i]);
         }
     }
 
@@ -594,10 +620,22 @@ public sealed class ScreenObject
         {
             return;
         }
-        found.AddRange(components.OfType<T>());
-        foreach (var child in children)
+        AddOwnComponents(found);
+        foreach (var child in children.AsSpan())
         {
             child.CollectComponents(found, includeInactive);
+        }
+    }
+
+    private void AddOwnComponents<T>(List<T> found)
+        where T : class
+    {
+        foreach (var component in components.AsSpan())
+        {
+            if (component is T match)
+            {
+                found.Add(match);
+            }
         }
     }
 
@@ -611,5 +649,15 @@ public sealed class ScreenObject
         {
             throw new InvalidOperationException($"'{screenObject.Path}' ({argument}) belongs to another engine.");
         }
+    }
+
+    private sealed class ChildView(ScreenObject owner) : InlineListView<ScreenObject>
+    {
+        protected override ref InlineList<ScreenObject> Items => ref owner.children;
+    }
+
+    private sealed class ComponentView(ScreenObject owner) : InlineListView<Component>
+    {
+        protected override ref InlineList<Component> Items => ref owner.components;
     }
 }

@@ -48,12 +48,16 @@ public sealed class OpacityGroup : Component
     /// <summary>Whether every opacity group on <paramref name="screenObject"/> and above lets its widgets react.</summary>
     public static bool AllowsInteraction(ScreenObject screenObject)
     {
+        // Every button of a page asks this whenever it is shown: most objects above it have no group.
         for (var node = screenObject; node != null; node = node.Parent)
         {
-            var components = node.Components;
-            for (var i = 0; i < components.Count; i++)
+            if ((node.ComponentCallbacks & CallbackMask.IsOpacityGroup) == 0)
             {
-                if (components[i] is OpacityGroup { Interactable: false, IsActiveAndEnabled: true })
+                continue;
+            }
+            foreach (var component in node.ComponentSpan)
+            {
+                if (component is OpacityGroup { Interactable: false, IsActiveAndEnabled: true })
                 {
                     return false;
                 }
@@ -88,8 +92,8 @@ public sealed class OpacityGroup : Component
             return;
         }
         var hides = false;
-        var components = owner.Components;
-        for (var i = 0; i < components.Count; i++)
+        var components = owner.ComponentSpan;
+        for (var i = 0; i < components.Length; i++)
         {
             hides |= components[i] is OpacityGroup { IsActiveAndEnabled: true, Alpha: <= 0f };
         }

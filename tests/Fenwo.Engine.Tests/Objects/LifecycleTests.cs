@@ -201,6 +201,67 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Pause_and_focus_reach_their_components_in_the_order_they_became_shown()
+    {
+        var first = new ScreenObject("First");
+        first.AddComponent(new Probe { Journal = journal, Label = "1" });
+        new ScreenObject("Passive").AddComponent<Passive>();
+        new ScreenObject("Second").AddComponent(new Probe { Journal = journal, Label = "2" });
+        first.SetActive(false);
+        first.SetActive(true);
+        journal.Clear();
+
+        host.Engine.SetFocused(false);
+
+        Assert.Equal(["2.Focus(False)", "1.Focus(False)"], journal);
+    }
+
+    public static TheoryData<string, string[]> ChangesDuringAShow => new()
+    {
+        // The first component's OnEnable changes the tree; the walk goes on over the components it found at its start.
+        { "hide the second", ["A.OnEnable", "C.OnEnable"] },
+        { "move the third under a hidden object", ["A.OnEnable", "B.OnEnable"] },
+        { "destroy the second", ["A.OnEnable", "C.OnEnable"] },
+        { "add a child to the second", ["A.OnEnable", "D.Awake", "D.OnEnable", "B.OnEnable", "C.OnEnable"] },
+        { "put the third first", ["A.OnEnable", "B.OnEnable", "C.OnEnable"] },
+        { "disable and enable the third", ["A.OnEnable", "C.OnEnable", "B.OnEnable"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesDuringAShow))]
+    public void A_show_brings_each_component_in_line_with_the_tree_as_it_is_when_its_turn_comes(string change, string[] expected)
+    {
+        var top = new ScreenObject("Top");
+        var hidden = new ScreenObject("Hidden");
+        hidden.SetActive(false);
+        var objects = new[] { "A", "B", "C" }.Select(name => new ScreenObject(name, top)).ToArray();
+        var probes = objects.Select(o => o.AddComponent(new Probe { Journal = journal, Label = o.Name })).ToArray();
+        top.SetActive(false);
+        journal.Clear();
+        probes[0].OnEnabled = _ =>
+        {
+            switch (change)
+            {
+                case "hide the second": objects[1].SetActive(false); break;
+                case "move the third under a hidden object": objects[2].SetParent(hidden); break;
+                case "destroy the second": objects[1].Destroy(); break;
+                case "add a child to the second": new ScreenObject("D", objects[1]).AddComponent(new Probe { Journal = journal, Label = "D" }); break;
+                case "put the third first": objects[2].SetAsFirstSibling(); break;
+                default:
+                    // Its own walk shows it at once; the outer one finds it shown already.
+                    probes[2].Enabled = false;
+                    probes[2].Enabled = true;
+                    break;
+            }
+        };
+
+        top.SetActive(true);
+
+        Assert.Equal(expected, journal);
+        Assert.All(probes, probe => Assert.Equal(probe.ScreenObject.ActiveInHierarchy && !probe.IsDestroyPending, probe.IsActiveAndEnabled));
+    }
+
+    [Fact]
     public void Moving_an_object_under_a_hidden_parent_hides_it()
     {
         var hiddenParent = new ScreenObject("HiddenParent");
@@ -213,6 +274,10 @@ public sealed class LifecycleTests : IDisposable
 
         Assert.Equal(["P.OnDisable"], journal);
         Assert.False(screenObject.ActiveInHierarchy);
+    }
+
+    private sealed class Passive : Component
+    {
     }
 
     private sealed class Added(List<string> journal) : Probe

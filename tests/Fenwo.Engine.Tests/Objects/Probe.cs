@@ -14,13 +14,19 @@ internal class Probe : Component
 
     public Action<Probe>? OnUpdate { get; set; }
 
+    public Action<Probe>? OnEnabled { get; set; }
+
     protected internal override void Awake()
     {
         Write("Awake");
         OnAwake?.Invoke(this);
     }
 
-    protected internal override void OnEnable() => Write("OnEnable");
+    protected internal override void OnEnable()
+    {
+        Write("OnEnable");
+        OnEnabled?.Invoke(this);
+    }
 
     protected internal override void Start() => Write("Start");
 

@@ -41,6 +41,10 @@ public sealed class SpeakingDraftTests : IAsyncLifetime
             var sentences = SpeakingReviewDriver.SentencesOf(first, "1");
             SpeakingReviewDriver.Tap(first, sentences[0], correct: true);
             Assert.Equal("0" + new string('-', sentences.Count - 1), Draft(record).Speaking!.Verdicts);
+            // A sentence found correct is work too: leaving asks first.
+            first.Press("Header/BackBtn");
+            Assert.True(first.Host.IsShown("PopUpWarning/PopUp/LeaveConfirm"));
+            first.Press("LeaveConfirm/CancelBtn");
             first.Host.Click("Navigation/NextBtn");
             SpeakingReviewDriver.AwaitPlayer(first);
             first.Host.Click("Note/NoteBtn");
@@ -49,7 +53,6 @@ public sealed class SpeakingDraftTests : IAsyncLifetime
             left = Correction(first).Work;
             Assert.Equal(left, Draft(record).Speaking!, SpeakingWorkComparer);
 
-            // Only correct and incorrect verdicts and a note: work enough to be asked, and kept as said on leaving.
             first.Press("Header/BackBtn");
             Assert.True(first.Host.IsShown("PopUpWarning/PopUp/LeaveConfirm"));
             first.Press("LeaveConfirm/ConfirmBtn");
@@ -67,12 +70,13 @@ public sealed class SpeakingDraftTests : IAsyncLifetime
         AssertLooks(restored[0], correct: true);
         AssertLooks(restored[1], correct: false);
         AssertLooks(restored[2], correct: null);
-        Assert.True(again.Host.IsInteractable("Navigation/NextBtn"));
 
-        // The teacher goes on where the review was left: the judged sentence and its note are there, the next one waits for a verdict.
-        again.Host.Click("Navigation/NextBtn");
+        // The teacher goes on where the review was left: on the second sentence, with its note and its own recording.
         SpeakingReviewDriver.AwaitPlayer(again);
+        Assert.Equal($"2/{restored.Count}", again.Host.TextOf("PageText"));
         Assert.Equal("Tone of 好", again.Host.TextOf("Note/NoteField"));
+        Assert.EndsWith("/2.m4a", again.Host.Find<PlayRecordFromServer>(SpeakingReviewDesign.PlayerCardName).filePath);
+        Assert.True(again.Host.IsInteractable("Navigation/NextBtn") && again.Host.IsInteractable("Navigation/PrevBtn"));
         again.Host.Click("Navigation/NextBtn");
         SpeakingReviewDriver.AwaitPlayer(again);
         for (var i = 2; i < restored.Count; i++)

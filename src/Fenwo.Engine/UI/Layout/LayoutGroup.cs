@@ -52,8 +52,8 @@ public abstract class LayoutGroup : Component, ILayoutElement, IPlacementLayout
             if (!childrenKnown)
             {
                 layoutChildren.Clear();
-                var children = ScreenObject.Children;
-                for (var i = 0; i < children.Count; i++)
+                var children = ScreenObject.ChildSpan;
+                for (var i = 0; i < children.Length; i++)
                 {
                     if (!LayoutUtility.IsIgnoredByLayout(children[i]))
                     {

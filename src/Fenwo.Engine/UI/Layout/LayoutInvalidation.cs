@@ -58,11 +58,20 @@ public static class LayoutInvalidation
     /// <summary>Queues the object's own layout group and size fitter; true when its parent arranges it, so the way goes on up.</summary>
     private static bool QueueOwn(ScreenObject node)
     {
-        var layout = node.Engine.Layout;
-        var components = node.ComponentList;
-        for (var i = 0; i < components.Count; i++)
+        // Most objects have neither: a page's thousands of labels invalidate their own objects when shown or hidden.
+        if ((node.ComponentCallbacks & (CallbackMask.IsLayoutGroup | CallbackMask.IsSizeFitter)) != 0)
         {
-            switch (components[i])
+            QueueLayouts(node);
+        }
+        return node.Parent != null && HasActiveLayoutGroup(node.Parent);
+    }
+
+    private static void QueueLayouts(ScreenObject node)
+    {
+        var layout = node.Engine.Layout;
+        foreach (var component in node.ComponentSpan)
+        {
+            switch (component)
             {
                 case LayoutGroup group:
                     group.ForgetMeasures();
@@ -73,7 +82,6 @@ public static class LayoutInvalidation
                     break;
             }
         }
-        return node.Parent != null && HasActiveLayoutGroup(node.Parent);
     }
 
     /// <summary>Invalidates <paramref name="screenObject"/> and runs the layout pass now, so that its rectangles are final on return.</summary>
@@ -85,10 +93,13 @@ public static class LayoutInvalidation
 
     internal static bool HasActiveLayoutGroup(ScreenObject screenObject)
     {
-        var components = screenObject.Components;
-        for (var i = 0; i < components.Count; i++)
+        if ((screenObject.ComponentCallbacks & CallbackMask.IsLayoutGroup) == 0)
         {
-            if (components[i] is LayoutGroup { IsActiveAndEnabled: true })
+            return false;
+        }
+        foreach (var component in screenObject.ComponentSpan)
+        {
+            if (component is LayoutGroup { IsActiveAndEnabled: true })
             {
                 return true;
             }

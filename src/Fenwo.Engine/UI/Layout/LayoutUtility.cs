@@ -31,8 +31,8 @@ public static class LayoutUtility
         {
             return true;
         }
-        var components = child.Components;
-        for (var i = 0; i < components.Count; i++)
+        var components = child.ComponentSpan;
+        for (var i = 0; i < components.Length; i++)
         {
             if (components[i] is LayoutElement { IgnoreLayout: true, Enabled: true })
             {
@@ -56,10 +56,10 @@ public static class LayoutUtility
 
     private static float Read(ScreenObject screenObject, Value value)
     {
-        var components = screenObject.Components;
+        var components = screenObject.ComponentSpan;
         var best = 0f;
         var bestPriority = int.MinValue;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < components.Length; i++)
         {
             if (components[i] is not ILayoutElement element || !components[i].IsActiveAndEnabled)
             {

@@ -81,9 +81,9 @@ internal sealed class DrawWalker
 
     private void Visit(ScreenObject screenObject, float alpha, bool clipped, RectF clip, RectF seen)
     {
-        var components = screenObject.Components;
+        var components = screenObject.ComponentSpan;
         Mask? mask = null;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < components.Length; i++)
         {
             switch (components[i])
             {
@@ -103,7 +103,7 @@ internal sealed class DrawWalker
         var entered = false;
         if (mask == null || mask.ShowMaskGraphic)
         {
-            for (var i = 0; i < components.Count; i++)
+            for (var i = 0; i < components.Length; i++)
             {
                 if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
                 {
@@ -130,13 +130,13 @@ internal sealed class DrawWalker
             seen = Intersect(seen, bounds);
         }
 
-        var children = screenObject.Children;
-        for (var i = 0; i < children.Count; i++)
+        var children = screenObject.ChildSpan;
+        for (var i = 0; i < children.Length; i++)
         {
             VisitIfSeen(children[i], alpha, clipped, clip, seen);
         }
 
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < components.Length; i++)
         {
             if (components[i] is IOverlayGraphic overlay && components[i].IsActiveAndEnabled)
             {

@@ -77,8 +77,8 @@ internal sealed class SubtreeCulling
         {
             return true;
         }
-        var children = screenObject.Children;
-        for (var i = 0; i < children.Count; i++)
+        var children = screenObject.ChildSpan;
+        for (var i = 0; i < children.Length; i++)
         {
             var child = children[i];
             if (child.ActiveSelf && !child.IsDestroyPending && !MeasureBefore(child, deadline))
@@ -105,8 +105,8 @@ internal sealed class SubtreeCulling
         var area = new BoundsBuilder();
         var hits = new BoundsBuilder();
         var unbounded = false;
-        var components = screenObject.Components;
-        for (var i = 0; i < components.Count; i++)
+        var components = screenObject.ComponentSpan;
+        for (var i = 0; i < components.Length; i++)
         {
             switch (components[i])
             {
@@ -122,8 +122,8 @@ internal sealed class SubtreeCulling
                     break;
             }
         }
-        var children = screenObject.Children;
-        for (var i = 0; i < children.Count; i++)
+        var children = screenObject.ChildSpan;
+        for (var i = 0; i < children.Length; i++)
         {
             var child = children[i];
             if (!child.ActiveSelf || child.IsDestroyPending)
