@@ -36,6 +36,7 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
     private int collectionsBefore;
     private int fullCollectionsBefore;
     private TimeSpan pausedBeforeFrame;
+    private FrameTimings lastTimings;
     private OpenFigures current = new();
     private TimeSpan cpuBefore;
     private long restStarted;
@@ -60,7 +61,7 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
         paragraphs = storyFiles.SelectMany(file => File.ReadAllText(file).Split('#').Skip(3)).Where(p => p.Trim().Length > 0).ToList();
         WriteStories(sizes[0]);
         game.Engine.FrameStarting += OnFrame;
-        game.FrameDrawn += _ => OnDrawn();
+        game.FrameDrawn += t => { lastTimings = t; OnDrawn(); };
         game.FrameWorked += work =>
         {
             frames.Add(work.TotalMilliseconds);
@@ -208,7 +209,8 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
             collected += $"{(paused - pausedBeforeFrame).TotalMilliseconds:0}";
         }
         (collectionsBefore, fullCollectionsBefore, pausedBeforeFrame) = (collections, full, paused);
-        return $"{scene[..Math.Min(3, scene.Length)]}{state}{(drawnThisFrame ? "*" : "")}{collected}";
+        var split = drawnThisFrame ? $"(s{lastTimings.Step.TotalMilliseconds:0}/b{lastTimings.Build.TotalMilliseconds:0}/r{lastTimings.Render.TotalMilliseconds:0}/p{lastTimings.Present.TotalMilliseconds:0})" : "";
+        return $"{scene[..Math.Min(3, scene.Length)]}{state}{(drawnThisFrame ? "*" : "")}{collected}{split}";
     }
 
     private void OnDrawn()

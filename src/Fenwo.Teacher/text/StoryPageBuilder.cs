@@ -302,10 +302,13 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : StoryPageBuilder
         // The page opens at the size the teacher chose last; a builder may make its cells at it, so that what is
         // measured of them while they are made still holds when the page is shown.
         fontSize = FontSizeMemory.Last;
+        var budget = new FrameBudget(BuildFrame, LeastBuildShare, ScreenObject.Engine);
         using (page.CellCount >= HoldCollectionsFromCells ? CollectionHold.Start(BuildAllocationPerCell * page.CellCount) : null)
         {
-            yield return BuildPage(page, new FrameBudget(BuildFrame, LeastBuildShare, ScreenObject.Engine));
+            yield return BuildPage(page, budget);
         }
+        // The re-layout starts by hiding the whole page: it gets a frame of its own, not what the last cells left.
+        yield return budget.Done();
         SetContainerFitter(true);
         ShowFontSize();
         audibleChineseTextList = page.AudibleGroups.Select(group => group.Select(index => chineseTextList[index]).ToList()).ToList();
