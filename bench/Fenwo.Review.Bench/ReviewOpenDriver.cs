@@ -35,6 +35,8 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
     private bool drawnThisFrame;
     private int collectionsBefore;
     private int fullCollectionsBefore;
+    private TimeSpan pausedBeforeFrame;
+    private FrameTimings lastTimings;
     private OpenFigures current = new();
     private TimeSpan cpuBefore;
     private long restStarted;
@@ -59,7 +61,7 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
         paragraphs = storyFiles.SelectMany(file => File.ReadAllText(file).Split('#').Skip(3)).Where(p => p.Trim().Length > 0).ToList();
         WriteStories(sizes[0]);
         game.Engine.FrameStarting += OnFrame;
-        game.FrameDrawn += _ => OnDrawn();
+        game.FrameDrawn += t => { lastTimings = t; OnDrawn(); };
         game.FrameWorked += work =>
         {
             frames.Add(work.TotalMilliseconds);
@@ -148,7 +150,6 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
                 break;
             case Step.Recordings when InStep > 1.5 && FindAll<Voice>().FirstOrDefault(v => v.ScreenObject.ActiveInHierarchy) is { } voice:
                 current = new OpenFigures();
-                page = null;
                 Click(voice.ScreenObject);
                 clickedAt = Stopwatch.GetTimestamp();
                 pausedBeforeClick = GC.GetTotalPauseDuration();
@@ -194,16 +195,22 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
 
     /// <summary>
     /// Where a frame of an open was, for --frames: the scene's first letters, "b" while cells are made, "r" once
-    /// ready, "*" when drawn, "g" when a collection ran in it and "G" when a full one did.
+    /// ready, "*" when drawn, "g" when a collection ran in it and "G" when a full one did, followed by its pause in ms.
     /// </summary>
     private string FrameTag()
     {
         var scene = Scenes.ActiveSceneName;
         var state = page == null ? "" : page.bReady ? "r" : "b";
         var (collections, full) = (GC.CollectionCount(0), GC.CollectionCount(2));
+        var paused = GC.GetTotalPauseDuration();
         var collected = full != fullCollectionsBefore ? "G" : collections != collectionsBefore ? "g" : "";
-        (collectionsBefore, fullCollectionsBefore) = (collections, full);
-        return $"{scene[..Math.Min(3, scene.Length)]}{state}{(drawnThisFrame ? "*" : "")}{collected}";
+        if (collected != "")
+        {
+            collected += $"{(paused - pausedBeforeFrame).TotalMilliseconds:0}";
+        }
+        (collectionsBefore, fullCollectionsBefore, pausedBeforeFrame) = (collections, full, paused);
+        var split = drawnThisFrame ? $"(s{lastTimings.Step.TotalMilliseconds:0}/b{lastTimings.Build.TotalMilliseconds:0}/r{lastTimings.Render.TotalMilliseconds:0}/p{lastTimings.Present.TotalMilliseconds:0})" : "";
+        return $"{scene[..Math.Min(3, scene.Length)]}{state}{(drawnThisFrame ? "*" : "")}{collected}{split}";
     }
 
     private void OnDrawn()
@@ -234,6 +241,8 @@ internal sealed class ReviewOpenDriver(int[] sizes, int opensPerSize, int restSe
             figures[size] = list = [];
         }
         list.Add(current);
+        // The driver lets go of the page as the teacher leaves it: the application alone decides how long it lives.
+        page = null;
         Console.WriteLine($"  {size} cells, open {list.Count}: page visible after {current.OpenMilliseconds:0} ms, longest frame {current.LongestFrame:0.0} ms, " +
             $"idle {current.IdleCpuPercent:0.00} %, hit test {current.HitTestMilliseconds:0.0000} ms, scroll p99 {current.ScrollP99:0.0} ms");
         if (++opensDone == opensPerSize)

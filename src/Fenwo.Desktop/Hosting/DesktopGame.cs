@@ -52,6 +52,7 @@ internal sealed class DesktopGame : Game
     private bool drawWanted = true;
     private readonly FramePacer? pacer;
     private WindowExposure? exposure;
+    private DroppedSceneCollection? droppedSceneCollection;
     private long tickStarted;
     private readonly string startScene;
     private long framesRun;
@@ -122,6 +123,7 @@ internal sealed class DesktopGame : Game
         ui.Clipboard = new SystemClipboard();
         input = new WindowInput(Window, ui.Events) { AcceptsMouse = script == null };
         exposure = new WindowExposure(engine);
+        droppedSceneCollection = new DroppedSceneCollection(engine);
         if (script != null)
         {
             scriptDriver = new WindowScriptDriver(engine, ui.Events,
@@ -342,6 +344,7 @@ internal sealed class DesktopGame : Game
     {
         input?.Dispose();
         exposure?.Dispose();
+        droppedSceneCollection?.Dispose();
         // Finishes a recording that is still running, so its file is complete.
         audio?.Dispose();
         RememberSize();

@@ -182,8 +182,8 @@ public sealed class RectTransform
     {
         get
         {
-            var size = Size;
-            return new RectF(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+            Refresh();
+            return LocalRectOfCache();
         }
     }
 
@@ -350,6 +350,8 @@ public sealed class RectTransform
         Position = placement.Position;
     }
 
+    private RectF LocalRectOfCache() => new(-pivot.X * cachedSize.X, -pivot.Y * cachedSize.Y, cachedSize.X, cachedSize.Y);
+
     private RectF ParentRect()
     {
         var parent = owner.Parent;
@@ -386,17 +388,21 @@ public sealed class RectTransform
         cachedVersion = version;
     }
 
+    // Called with the parent's rectangle refreshed, so its cached values are read directly.
     private void Compute(RectTransform? parentRect)
     {
-        var parent = ParentRect();
+        var parent = parentRect != null ? parentRect.LocalRectOfCache() : ParentRect();
         var anchorLow = parent.Min + anchorMin * parent.Size;
         var anchorHigh = parent.Min + anchorMax * parent.Size;
         var size = anchorHigh - anchorLow + sizeDelta;
         var localPosition = anchorLow + (anchorHigh - anchorLow) * pivot + anchoredPosition;
-        var localToParent = Matrix3x2.CreateScale(localScale.X, localScale.Y)
-            * Matrix3x2.CreateRotation(localEulerAngles.Z * (MathF.PI / 180f))
-            * Matrix3x2.CreateTranslation(localPosition);
-        var localToWorld = localToParent * ParentToWorld();
+        // Most rectangles are not turned: their matrix is the scale and the move, without a sine and cosine.
+        var localToParent = localEulerAngles.Z == 0f
+            ? new Matrix3x2(localScale.X, 0f, 0f, localScale.Y, localPosition.X, localPosition.Y)
+            : Matrix3x2.CreateScale(localScale.X, localScale.Y)
+                * Matrix3x2.CreateRotation(localEulerAngles.Z * (MathF.PI / 180f))
+                * Matrix3x2.CreateTranslation(localPosition);
+        var localToWorld = localToParent * (parentRect != null ? parentRect.cachedLocalToWorld : ParentToWorld());
         // The children read the size, the pivot (one of the own values) and the matrix to the window.
         if (valuesChanged || size != cachedSize || localToWorld != cachedLocalToWorld)
         {

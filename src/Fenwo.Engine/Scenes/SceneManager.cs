@@ -57,10 +57,19 @@ public sealed class SceneManager
     /// destroyed (OnDisable, OnDestroy), then the design builds the new scene and its components wake
     /// (Awake, OnEnable); they start in the next frame. A later request in the same frame wins.
     /// </summary>
-    public SceneLoadOperation LoadScene(string name)
+    public SceneLoadOperation LoadScene(string name) => RequestLoad(name, framesBeforeBuild: 0);
+
+    /// <summary>
+    /// As <see cref="LoadScene"/>, but the scene is built at the end of the next frame: the frame that asks does
+    /// not also build it. The loading scene asks right after its full garbage collection, and a story page's
+    /// scene takes a frame's time to build.
+    /// </summary>
+    public SceneLoadOperation LoadSceneAsync(string name) => RequestLoad(name, framesBeforeBuild: 1);
+
+    private SceneLoadOperation RequestLoad(string name, int framesBeforeBuild)
     {
         Registry.Design(name);
-        pendingLoad = new SceneLoadOperation(name);
+        pendingLoad = new SceneLoadOperation(name, framesBeforeBuild);
         return pendingLoad;
     }
 
@@ -115,6 +124,11 @@ public sealed class SceneManager
         var load = pendingLoad;
         if (load == null)
         {
+            return false;
+        }
+        if (load.FramesBeforeBuild > 0)
+        {
+            load.FramesBeforeBuild--;
             return false;
         }
         pendingLoad = null;

@@ -17,9 +17,16 @@ public abstract class SceneOperation : IWait
 /// <summary>A scene load requested with <see cref="Scenes.LoadSceneAsync"/>; done once the new scene is built.</summary>
 public sealed class SceneLoadOperation : SceneOperation
 {
-    internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
+    internal SceneLoadOperation(string sceneName, int framesBeforeBuild)
+    {
+        SceneName = sceneName;
+        FramesBeforeBuild = framesBeforeBuild;
+    }
 
     public string SceneName { get; }
+
+    /// <summary>Frame ends still to pass before the scene is built.</summary>
+    internal int FramesBeforeBuild { get; set; }
 }
 
 /// <summary>A release of unused assets; done as soon as the host has dropped them, within the call that asks for it.</summary>

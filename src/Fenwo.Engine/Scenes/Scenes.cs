@@ -18,8 +18,8 @@ public static class Scenes
     /// <summary>Replaces the active scene at the end of this frame.</summary>
     public static void LoadScene(string name) => Manager.LoadScene(name);
 
-    /// <summary>Replaces the active scene at the end of this frame; yield the operation to wait until it is built.</summary>
-    public static SceneLoadOperation LoadSceneAsync(string name) => Manager.LoadScene(name);
+    /// <summary>Replaces the active scene at the end of the next frame; yield the operation to wait until it is built.</summary>
+    public static SceneLoadOperation LoadSceneAsync(string name) => Manager.LoadSceneAsync(name);
 
     /// <summary>Asks the host to drop assets no object uses; done when it returns.</summary>
     public static AssetReleaseOperation UnloadUnusedAssets() => Manager.UnloadUnusedAssets();

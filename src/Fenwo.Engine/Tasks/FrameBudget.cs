@@ -34,19 +34,26 @@ public sealed class FrameBudget
         this.least = least;
         this.engine = engine;
         nextFrame = new NextFrame(this);
-        Begin();
+        // The frame the work begins in has run other things before it and has the unknown rest after it (the
+        // first frame of a new scene starts all its components): the work takes only the least share there.
+        started = Stopwatch.GetTimestamp();
+        share = ToTimestampTicks(least);
     }
 
     /// <summary>Whether this frame's share has been used up.</summary>
     public bool Spent => Stopwatch.GetTimestamp() - started >= share;
 
     /// <summary>What a task yields before a piece of the work: nothing to wait for while the share lasts, else the next frame.</summary>
-    public IWait NextPiece()
+    public IWait NextPiece() => Spent ? NextFrameAfterWork() : GoOn.Instance;
+
+    /// <summary>
+    /// What a task yields once the work is done, when what follows is heavy enough to need a frame of its own
+    /// rather than what is left of this one: the next frame, which comes at once when this one draws nothing.
+    /// </summary>
+    public IWait Done() => NextFrameAfterWork();
+
+    private IWait NextFrameAfterWork()
     {
-        if (!Spent)
-        {
-            return GoOn.Instance;
-        }
         spentLastFrame = Stopwatch.GetElapsedTime(started);
         engine.RequestPromptFrame();
         return nextFrame;
@@ -70,8 +77,10 @@ public sealed class FrameBudget
     {
         started = Stopwatch.GetTimestamp();
         var last = new LastFrame(engine.LastFrameWork, engine.LastFrameDrawing);
-        share = (long)(ShareAfter(frame, least, last, spentLastFrame, engine.ExpectedDrawing).TotalSeconds * Stopwatch.Frequency);
+        share = ToTimestampTicks(ShareAfter(frame, least, last, spentLastFrame, engine.ExpectedDrawing));
     }
+
+    private static long ToTimestampTicks(TimeSpan span) => (long)(span.TotalSeconds * Stopwatch.Frequency);
 
     /// <summary>A wait that is over: it costs no frame.</summary>
     private sealed class GoOn : IWait

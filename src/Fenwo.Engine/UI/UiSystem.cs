@@ -17,8 +17,12 @@ public sealed class UiSystem
     /// <summary>Hidden subtrees are measured ahead while a frame's work stays under this, its drawing included.</summary>
     private static readonly TimeSpan MeasureAheadFrame = TimeSpan.FromMilliseconds(12);
 
-    /// <summary>What measuring ahead gets of any frame, however busy: the rest of the frame's work adapts to it.</summary>
-    private static readonly TimeSpan LeastMeasureAhead = TimeSpan.FromMilliseconds(3);
+    /// <summary>
+    /// What measuring ahead gets of any frame, however busy: the rest of the frame's work adapts to it. Measuring a
+    /// story cell takes about half as long as making one, so with this share a page made over many frames is measured
+    /// as it is made, and none of it is left to the frame that shows it.
+    /// </summary>
+    private static readonly TimeSpan LeastMeasureAhead = TimeSpan.FromMilliseconds(6);
 
     private readonly GameEngine engine;
     private readonly DrawWalker drawWalker;

@@ -25,7 +25,7 @@ public sealed class LoadingScreen : Component
             while (!download.isDone()) yield return null;
         }
 
-        // Scenes are built within one frame here, so there is no background loading whose priority could be lowered.
+        // The engine builds a scene within one frame, so there is no background loading whose priority could be lowered.
         var release = Scenes.UnloadUnusedAssets();
         while (!release.IsDone) yield return null;
         Scenes.CollectGarbage();

@@ -43,10 +43,8 @@ public sealed class DailySpeakingCorrection : Component, IDailySpeakingCorrectio
             return;
         }
         manager.nextSentence();
-        nextBtn.SetInteractable(corrected[Current]);
-        prevBtn.SetInteractable(true);
-        loadData();
-        ShowNote();
+        revision++;
+        ShowSentenceReached();
     }
 
     public void prevClick()
@@ -57,6 +55,7 @@ public sealed class DailySpeakingCorrection : Component, IDailySpeakingCorrectio
         }
         StoreNote();
         manager.prevSentence();
+        revision++;
         if (Current == 0)
         {
             prevBtn.SetInteractable(false);
@@ -104,7 +103,7 @@ public sealed class DailySpeakingCorrection : Component, IDailySpeakingCorrectio
 
     public int Revision => revision;
 
-    /// <summary>The verdicts and the notes, with the note of the current sentence as it stands in the note field.</summary>
+    /// <summary>The verdicts, the notes (the current sentence's as it stands in the note field) and the current sentence.</summary>
     public SpeakingWork Work
     {
         get
@@ -118,7 +117,7 @@ public sealed class DailySpeakingCorrection : Component, IDailySpeakingCorrectio
             {
                 kept[Current] = noteField?.Text ?? "";
             }
-            return SpeakingWork.Of(correction, corrected, kept);
+            return SpeakingWork.Of(correction, corrected, kept, Current);
         }
     }
 
@@ -142,9 +141,35 @@ public sealed class DailySpeakingCorrection : Component, IDailySpeakingCorrectio
         {
             notes[i] = work.Notes[i];
         }
-        ShowNote();
+        GoOnAt(work.Sentence);
         SpeakingReview.ShowRestoredNote(noteField, notes.Any(note => note.Length > 0));
         revision++;
+    }
+
+    /// <summary>Steps the page on to <paramref name="sentence"/> as the teacher left it, and fetches that sentence's recording.</summary>
+    private void GoOnAt(int sentence)
+    {
+        var last = manager!.getSentenceList().Count - 1;
+        var target = Math.Min(sentence, last);
+        if (target <= Current)
+        {
+            ShowNote();
+            return;
+        }
+        while (Current < target)
+        {
+            manager.nextSentence();
+        }
+        ShowSentenceReached();
+    }
+
+    /// <summary>After a step forward: next waits for the sentence's verdict unless it has one; its recording and note come up.</summary>
+    private void ShowSentenceReached()
+    {
+        nextBtn.SetInteractable(corrected![Current]);
+        prevBtn.SetInteractable(true);
+        loadData();
+        ShowNote();
     }
 
     protected override void Start()

@@ -39,19 +39,26 @@ public abstract class ChineseTextBuilder : StoryPageBuilder<ChineseText2, Custom
         var showLatin = hintMode == HintMode.FULL;
         var showHint = hintMode == HintMode.TOUCH;
         var topi = ShowsTopi;
+        // Made at the sizes the page opens at: the cells are measured while they are made.
+        var sizes = CurrentSizes();
         for (var k = 0; k < page.Paragraphs.Count; k++)
         {
             var (paragraphObject, layout) = Make<CustomGridLayout>(paragraphTemplate, container, nameof(paragraphTemplate));
             paragraphs[k] = layout;
-            if (page.PinyinOnly && layout != null)
+            if (layout != null)
             {
-                layout.forceCellSize = false;
+                layout.cellSize = sizes.CellSize;
+                if (page.PinyinOnly)
+                {
+                    layout.forceCellSize = false;
+                }
             }
             foreach (var cell in page.Paragraphs[k].Cells)
             {
                 yield return budget.NextPiece();
                 var text = MakeCell(cellTemplate, paragraphObject, cellSetting);
                 text.setText(cell.Hanzi, cell.Pinyin, cell.Tone, showLatin, showHint, topi);
+                ApplySizes(text, sizes);
                 text.setAsNewWord(cell.NewWord);
                 // Named by its index in the cell list, which is also its place in a mistake string, so that it can be reached by path.
                 text.ScreenObject.Name = "Cell" + chineseTextList.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -75,11 +82,16 @@ public abstract class ChineseTextBuilder : StoryPageBuilder<ChineseText2, Custom
         }
         foreach (var cell in chineseTextList)
         {
-            cell.ApplyTextSizes(step);
-            if (AppliesTopiHeight)
-            {
-                cell.setTopiHeight(step.TopiHeight);
-            }
+            ApplySizes(cell, step);
+        }
+    }
+
+    private void ApplySizes(ChineseText2 cell, FontSizeStep step)
+    {
+        cell.ApplyTextSizes(step);
+        if (AppliesTopiHeight)
+        {
+            cell.setTopiHeight(step.TopiHeight);
         }
     }
 

@@ -157,13 +157,9 @@ public sealed class CustomGridLayout : Component, IPlacementLayout
                 {
                     continue;
                 }
+                // One change a cell: thousands of cells are taken in as a page is made.
                 var rect = child.Rect;
-                rect.SetAnchors(TopLeft, TopLeft);
-                rect.Pivot = TopLeft;
-                if (_forceCellSize)
-                {
-                    rect.SizeDelta = cellSize;
-                }
+                rect.Place(TopLeft, TopLeft, TopLeft, rect.AnchoredPosition, _forceCellSize ? cellSize : rect.SizeDelta);
                 rects.Add(rect);
             }
         }

@@ -299,13 +299,17 @@ public abstract class StoryPageBuilder<TCell, TParagraph> : StoryPageBuilder
         // rests meanwhile, so that the scroll bar does not follow a page no one sees grow (and the window is not drawn
         // again for it every frame); it sizes the container once the page is made.
         SetContainerFitter(false);
+        // The page opens at the size the teacher chose last; a builder may make its cells at it, so that what is
+        // measured of them while they are made still holds when the page is shown.
+        fontSize = FontSizeMemory.Last;
+        var budget = new FrameBudget(BuildFrame, LeastBuildShare, ScreenObject.Engine);
         using (page.CellCount >= HoldCollectionsFromCells ? CollectionHold.Start(BuildAllocationPerCell * page.CellCount) : null)
         {
-            yield return BuildPage(page, new FrameBudget(BuildFrame, LeastBuildShare, ScreenObject.Engine));
+            yield return BuildPage(page, budget);
         }
+        // The re-layout starts by hiding the whole page: it gets a frame of its own, not what the last cells left.
+        yield return budget.Done();
         SetContainerFitter(true);
-        // The page opens at the size the teacher chose last.
-        fontSize = FontSizeMemory.Last;
         ShowFontSize();
         audibleChineseTextList = page.AudibleGroups.Select(group => group.Select(index => chineseTextList[index]).ToList()).ToList();
         bReady = true;

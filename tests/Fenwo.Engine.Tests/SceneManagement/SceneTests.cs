@@ -148,7 +148,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void An_async_load_is_an_operation_that_is_done_once_the_scene_is_built()
+    public void An_async_load_is_an_operation_that_is_done_once_the_scene_is_built_a_frame_later()
     {
         host.LoadScene("First");
         var waiter = new ScreenObject("Waiter");
@@ -158,6 +158,10 @@ public sealed class SceneTests : IDisposable
         runner.StartTask(LoadAndWait());
         Assert.Equal(0f, operation!.Progress);
         Assert.False(operation.IsDone);
+
+        host.Step();
+        Assert.False(operation.IsDone);
+        Assert.Equal("First", Scenes.ActiveSceneName);
 
         host.Step();
         Assert.True(operation.IsDone);

@@ -17,6 +17,7 @@ public sealed class PromptFrameTests : IDisposable
     public static TheoryData<string, bool> Waits => new()
     {
         { "work spread over frames with its share spent", true },
+        { "work spread over frames once done", true },
         { "a layout settling", true },
         { "seconds", false },
         { "polling each frame", false },
@@ -45,6 +46,12 @@ public sealed class PromptFrameTests : IDisposable
                 while (true)
                 {
                     yield return budget.NextPiece();
+                }
+            case "work spread over frames once done":
+                var ample = new FrameBudget(TimeSpan.FromHours(1), TimeSpan.FromHours(1), host.Engine);
+                while (true)
+                {
+                    yield return ample.Done();
                 }
             case "a layout settling":
                 var mover = new ScreenObject("Moving", runner.ScreenObject);

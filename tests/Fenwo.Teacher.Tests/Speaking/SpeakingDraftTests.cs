@@ -70,12 +70,13 @@ public sealed class SpeakingDraftTests : IAsyncLifetime
         AssertLooks(restored[0], correct: true);
         AssertLooks(restored[1], correct: false);
         AssertLooks(restored[2], correct: null);
-        Assert.True(again.Host.IsInteractable("Navigation/NextBtn"));
 
-        // The teacher goes on where the review was left: the judged sentence and its note are there, the next one waits for a verdict.
-        again.Host.Click("Navigation/NextBtn");
+        // The teacher goes on where the review was left: on the second sentence, with its note and its own recording.
         SpeakingReviewDriver.AwaitPlayer(again);
+        Assert.Equal($"2/{restored.Count}", again.Host.TextOf("PageText"));
         Assert.Equal("Tone of 好", again.Host.TextOf("Note/NoteField"));
+        Assert.EndsWith("/2.m4a", again.Host.Find<PlayRecordFromServer>(SpeakingReviewDesign.PlayerCardName).filePath);
+        Assert.True(again.Host.IsInteractable("Navigation/NextBtn") && again.Host.IsInteractable("Navigation/PrevBtn"));
         again.Host.Click("Navigation/NextBtn");
         SpeakingReviewDriver.AwaitPlayer(again);
         for (var i = 2; i < restored.Count; i++)

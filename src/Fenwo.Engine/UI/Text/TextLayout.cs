@@ -161,7 +161,7 @@ public sealed class TextLayout
                 var runText = text.Plain.Substring(from, to - from);
                 if (runText.Length > 0 && !string.IsNullOrWhiteSpace(runText))
                 {
-                    runs.Add(new GlyphRun(runText, runX, y, runWidth, spans[s].Color, spans[s].Bold));
+                    AddTo(runs, new GlyphRun(runText, runX, y, runWidth, spans[s].Color, spans[s].Bold));
                 }
                 runX += runWidth;
             }
@@ -246,7 +246,17 @@ public sealed class TextLayout
         {
             visibleEnd--;
         }
-        lines.Add(new TextLine(start, end, SumAdvances(start, visibleEnd)));
+        AddTo(lines, new TextLine(start, end, SumAdvances(start, visibleEnd)));
+    }
+
+    // Most texts are one line of one run (a page holds thousands of such labels): a list starts with room for one.
+    private static void AddTo<T>(List<T> list, T item)
+    {
+        if (list.Capacity == 0)
+        {
+            list.Capacity = 1;
+        }
+        list.Add(item);
     }
 
     private float SumAdvances(int from, int to)
